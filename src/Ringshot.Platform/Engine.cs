@@ -1,0 +1,728 @@
+using Ringshot.Platform.Audio;
+using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Input;
+using Ringshot.Platform.Physics;
+using Ringshot.Platform.Routines;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.Services;
+using Ringshot.Platform.Timing;
+using Ringshot.Platform.Tweening;
+using Ringshot.Platform.UI;
+
+namespace Ringshot.Platform;
+
+/// <summary>
+/// One running game world: its objects, clock, random numbers and every runner. All of it is
+/// driven by <see cref="Tick"/>, one frame at a time, on one thread.
+/// </summary>
+public sealed class Engine
+{
+    private static readonly List<Action> StaticResets = [];
+
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Behaviour> _updaters = [];
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<Behaviour> _startBatch = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<SceneObject> _deferredRoots = [];
+    private readonly List<Behaviour> _scratchBehaviours = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThread = new();
+    private int _deferDepth;
+    private bool _needsCompaction;
+
+    /// <summary>Creates an engine and makes it <see cref="Current"/>; the game's class-wide state is reset.</summary>
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        Log = new Log();
+        foreach (var sink in Options.LogSinks)
+        {
+            Log.AddSink(sink);
+        }
+
+        Time = new GameTime();
+        Log.SetFrameSource(() => Time.FrameCount);
+        Random = new RandomSource(Options.Seed);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+        Input = new InputState();
+        Ui = new UiSystem(this);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem();
+
+        Current = this;
+        Action[] resets;
+        lock (StaticResets)
+        {
+            resets = [.. StaticResets];
+        }
+
+        foreach (var reset in resets)
+        {
+            reset();
+        }
+    }
+
+    /// <summary>
+    /// The engine created last. The game's class-wide members (singletons and the like) reach
+    /// the world through it; the engine itself never reads it.
+    /// </summary>
+    public static Engine? Current { get; private set; }
+
+    /// <summary>How this engine was set up.</summary>
+    public EngineOptions Options { get; }
+
+    /// <summary>The log.</summary>
+    public Log Log { get; }
+
+    /// <summary>The clock.</summary>
+    public GameTime Time { get; }
+
+    /// <summary>Seeded random numbers.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>Scenes by index.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Routines of every behaviour.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Delayed calls by name.</summary>
+    public DelayedCallScheduler DelayedCalls { get; }
+
+    /// <summary>This frame's input.</summary>
+    public InputState Input { get; }
+
+    /// <summary>The retained UI.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Every tween and sequence.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>The contact and trigger worlds.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>Listener volume and the sound clock.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>The host's drawing of a frame (step 9); null when nothing draws (headless).</summary>
+    public Action<Engine>? Draw { get; set; }
+
+    /// <summary>True while <see cref="Tick"/> runs.</summary>
+    public bool IsTicking => Phase != FramePhase.Idle;
+
+    /// <summary>The point of the frame being run.</summary>
+    public FramePhase Phase { get; private set; }
+
+    /// <summary>True once the app-quit path ran.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>True while the app is paused (in the background).</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Top-level objects, in the order they were made.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Number of live scene objects (every level of every tree).</summary>
+    public int ObjectCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var r in _roots)
+            {
+                n += CountTree(r);
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Registers a reset of class-wide game state, run each time an engine is created so that one
+    /// world's singletons never leak into the next.
+    /// </summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        ArgumentNullException.ThrowIfNull(reset);
+        lock (StaticResets)
+        {
+            StaticResets.Add(reset);
+        }
+    }
+
+    /// <summary>Makes an empty object, top level or under a parent (its local placement is the identity).</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var obj = new SceneObject(this, name, Scenes.ActiveSceneIndex);
+        obj.InitialiseActive();
+        if (parent is not null)
+        {
+            obj.SetParent(parent, worldPositionStays: false);
+            return obj;
+        }
+
+        _roots.Add(obj);
+        if (_deferDepth > 0)
+        {
+            _deferredRoots.Add(obj);
+        }
+        else
+        {
+            obj.RefreshActive();
+        }
+
+        return obj;
+    }
+
+    /// <summary>
+    /// Makes a copy of a template, named after it, at the origin of its parent (or of the world).
+    /// Its behaviours are created once the whole copy is built.
+    /// </summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        SceneObject copy = null!;
+        BuildDeferred(() =>
+        {
+            copy = template.Build(this);
+            copy.Name = template.Name;
+            if (parent is not null)
+            {
+                copy.SetParent(parent, worldPositionStays: false);
+            }
+        });
+        return copy;
+    }
+
+    /// <summary>Asks for an object and its children to be destroyed at the end of the frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj.IsDestroyed || obj.IsDestroyPending)
+        {
+            return;
+        }
+
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>The first component of type T on an active object, in the order components were made.</summary>
+    public T? FindFirst<T>()
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Number of components of type T, on active objects only unless asked.</summary>
+    public int Count<T>(bool includeInactive = false)
+        where T : class
+    {
+        var n = 0;
+        foreach (var c in _components)
+        {
+            if (c is T && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Appends every component of type T on active objects to the list.</summary>
+    public void FindAll<T>(List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>Hands a callback from any thread to the main thread; it runs in step 8 of a frame.</summary>
+    public void Post(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _mainThread.Enqueue(callback);
+    }
+
+    /// <summary>
+    /// Runs one frame: 1 input, 2 time, 3 first starts, 4 updates, 5 routines and delayed calls,
+    /// 6 tweens, 7 physics, 8 main-thread queue, 9 draw, 10 end-of-frame routines, then the
+    /// objects destroyed during the frame go away and a requested scene load happens.
+    /// </summary>
+    public void Tick(float unscaledDelta)
+    {
+        if (IsTicking)
+        {
+            throw new InvalidOperationException("Engine.Tick was called from inside a frame.");
+        }
+
+        Phase = FramePhase.Input;
+        Input.Snapshot(Time.FrameCount + 1);
+        Time.BeginFrame(unscaledDelta);
+        Ui.ProcessPointer();
+
+        Phase = FramePhase.Start;
+        RunStarts();
+
+        Phase = FramePhase.Update;
+        RunUpdates();
+
+        Phase = FramePhase.Routines;
+        Routines.RunFrameStep();
+        DelayedCalls.RunDue();
+
+        Phase = FramePhase.Tweens;
+        Tweens.Update(Time.DeltaTime);
+
+        Phase = FramePhase.Physics;
+        Physics.Step();
+
+        Phase = FramePhase.MainThreadQueue;
+        DrainMainThread();
+
+        Phase = FramePhase.Draw;
+        Draw?.Invoke(this);
+
+        Phase = FramePhase.EndOfFrame;
+        Routines.RunEndOfFrame();
+        ProcessDestroyQueue();
+        Scenes.ProcessPending();
+        Phase = FramePhase.Idle;
+    }
+
+    /// <summary>The app went to the background (true) or came back (false).</summary>
+    public void PauseApp(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        Audio.Paused = paused;
+        ForEachLiveBehaviour(b => b.OnAppPause(paused), "OnAppPause");
+    }
+
+    /// <summary>The app quits: every live behaviour hears it once.</summary>
+    public void QuitApp()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+
+        HasQuit = true;
+        ForEachLiveBehaviour(b => b.OnAppQuit(), "OnAppQuit");
+    }
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    /// <summary>Runs <paramref name="build"/> with lifecycle calls held until it returns.</summary>
+    internal void BuildDeferred(Action build)
+    {
+        _deferDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _deferDepth--;
+        }
+
+        if (_deferDepth == 0)
+        {
+            for (var i = 0; i < _deferredRoots.Count; i++)
+            {
+                var root = _deferredRoots[i];
+                if (!root.IsDestroyed && root.Parent is null)
+                {
+                    root.RefreshActive();
+                }
+            }
+
+            _deferredRoots.Clear();
+        }
+    }
+
+    internal void OnParentChanged(SceneObject obj, SceneObject? oldParent, SceneObject? newParent)
+    {
+        if (oldParent is null && newParent is not null)
+        {
+            _roots.Remove(obj);
+        }
+        else if (oldParent is not null && newParent is null)
+        {
+            _roots.Add(obj);
+            if (_deferDepth > 0)
+            {
+                _deferredRoots.Add(obj);
+            }
+        }
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        _components.Add(component);
+        if (component is not Behaviour b)
+        {
+            return;
+        }
+
+        if (b.WantsUpdate)
+        {
+            _updaters.Add(b);
+        }
+
+        if (b.SceneObject.ActiveInHierarchy)
+        {
+            Create(b);
+            if (b.Enabled && b.SceneObject.ActiveInHierarchy)
+            {
+                Enable(b);
+            }
+        }
+    }
+
+    internal void OnObjectActivated(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (b.State == BehaviourState.Attached)
+            {
+                Create(b);
+            }
+
+            if (b.Enabled && obj.ActiveInHierarchy && b.State is BehaviourState.Created or BehaviourState.Disabled)
+            {
+                Enable(b);
+            }
+        }
+    }
+
+    internal void OnObjectDeactivated(SceneObject obj)
+    {
+        var list = obj.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Behaviour b || b.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (b.State is BehaviourState.Enabled or BehaviourState.Started)
+            {
+                Disable(b);
+            }
+
+            Routines.StopAll(b);
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.IsDestroyed || b.State == BehaviourState.Attached || !b.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (b.Enabled && b.State is BehaviourState.Created or BehaviourState.Disabled)
+        {
+            Enable(b);
+        }
+        else if (!b.Enabled && b.State is BehaviourState.Enabled or BehaviourState.Started)
+        {
+            Disable(b);
+        }
+    }
+
+    /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
+    internal void UnloadSceneObjects()
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            if (!_roots[i].SurvivesSceneLoads)
+            {
+                Destroy(_roots[i]);
+            }
+        }
+
+        ProcessDestroyQueue();
+    }
+
+    private static int CountTree(SceneObject o)
+    {
+        var n = 1;
+        foreach (var c in o.Children)
+        {
+            n += CountTree(c);
+        }
+
+        return n;
+    }
+
+    private void Create(Behaviour b)
+    {
+        b.State = BehaviourState.Created;
+        try
+        {
+            b.OnCreate();
+        }
+#pragma warning disable CA1031 // a faulty behaviour is logged; the game goes on
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            b.ReportFault(nameof(Behaviour.OnCreate), ex);
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.State = b.HasStarted ? BehaviourState.Started : BehaviourState.Enabled;
+        if (!b.HasStarted && !_pendingStart.Contains(b))
+        {
+            _pendingStart.Add(b);
+        }
+
+        try
+        {
+            b.OnEnable();
+        }
+#pragma warning disable CA1031 // a faulty behaviour is logged; the game goes on
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            b.ReportFault(nameof(Behaviour.OnEnable), ex);
+        }
+    }
+
+    private static void Disable(Behaviour b)
+    {
+        b.State = BehaviourState.Disabled;
+        try
+        {
+            b.OnDisable();
+        }
+#pragma warning disable CA1031 // a faulty behaviour is logged; the game goes on
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            b.ReportFault(nameof(Behaviour.OnDisable), ex);
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        _startBatch.AddRange(_pendingStart);
+        _pendingStart.Clear();
+        foreach (var b in _startBatch)
+        {
+            if (b.HasStarted || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            b.HasStarted = true;
+            b.State = BehaviourState.Started;
+            try
+            {
+                b.Start();
+            }
+#pragma warning disable CA1031 // a faulty behaviour is logged; the game goes on
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                b.ReportFault(nameof(Behaviour.Start), ex);
+            }
+        }
+
+        _startBatch.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _updaters[i];
+            if (b.State != BehaviourState.Started || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                b.Update();
+            }
+#pragma warning disable CA1031 // a faulty behaviour is logged at most once a frame; the game goes on
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                b.ReportFault(nameof(Behaviour.Update), ex);
+            }
+        }
+    }
+
+    private void DrainMainThread()
+    {
+        // Only what was queued before this step runs now; callbacks queued while draining wait a frame.
+        var n = _mainThread.Count;
+        while (n-- > 0 && _mainThread.TryDequeue(out var callback))
+        {
+            try
+            {
+                callback();
+            }
+#pragma warning disable CA1031 // a failing hand-over callback is logged; the frame goes on
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                Log.Error($"Main-thread callback threw {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+
+    private void ForEachLiveBehaviour(Action<Behaviour> call, string where)
+    {
+        _scratchBehaviours.Clear();
+        foreach (var c in _components)
+        {
+            if (c is Behaviour b && !b.IsDestroyed && b.State != BehaviourState.Attached && b.IsActiveAndEnabled)
+            {
+                _scratchBehaviours.Add(b);
+            }
+        }
+
+        foreach (var b in _scratchBehaviours)
+        {
+            try
+            {
+                call(b);
+            }
+#pragma warning disable CA1031 // a faulty behaviour is logged; the others still hear the call
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                b.ReportFault(where, ex);
+            }
+        }
+
+        _scratchBehaviours.Clear();
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // Destruction handlers may ask for more destruction: keep going until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyTree(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+        if (_needsCompaction)
+        {
+            _needsCompaction = false;
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static b => b.IsDestroyed);
+            _pendingStart.RemoveAll(static b => b.IsDestroyed);
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        // Hide first so OnDisable runs for the whole tree and routines stop, then OnDestroy.
+        var wasActive = obj.ActiveInHierarchy;
+        obj.MarkDestroyed();
+        if (wasActive)
+        {
+            obj.RefreshActive();
+        }
+
+        DestroyBehaviours(obj);
+        var parent = obj.Parent;
+        obj.DetachFromParent();
+        if (parent is null)
+        {
+            _roots.Remove(obj);
+        }
+
+        _needsCompaction = true;
+    }
+
+    private void DestroyBehaviours(SceneObject obj)
+    {
+        obj.MarkDestroyed();
+        obj.IsDestroyPending = false;
+        foreach (var c in obj.Components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (c is Behaviour b)
+            {
+                Routines.StopAll(b);
+                DelayedCalls.Cancel(b, null);
+                if (b.State != BehaviourState.Attached)
+                {
+                    try
+                    {
+                        b.OnDestroy();
+                    }
+#pragma warning disable CA1031 // a faulty behaviour is logged; destruction goes on
+                    catch (Exception ex)
+#pragma warning restore CA1031
+                    {
+                        b.ReportFault(nameof(Behaviour.OnDestroy), ex);
+                    }
+                }
+
+                b.State = BehaviourState.Destroyed;
+            }
+
+            c.IsDestroyed = true;
+        }
+
+        for (var i = 0; i < obj.Children.Count; i++)
+        {
+            DestroyBehaviours(obj.Children[i]);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Ringshot.Platform.Diagnostics;
+
+namespace Ringshot.Platform;
+
+/// <summary>How an engine is set up: its seed, its data folder, where its log goes.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Seed of the engine's random numbers.</summary>
+    public ulong Seed { get; init; } = 1;
+
+    /// <summary>The persistent data folder; null keeps everything in memory (tests).</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Sinks attached to the log from the first line on.</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>True when no window is shown: web addresses are logged, not launched.</summary>
+    public bool Headless { get; init; } = true;
+}

@@ -1,0 +1,35 @@
+namespace Ringshot.Platform.Input;
+
+/// <summary>The keys the game reads.</summary>
+public enum Key
+{
+    /// <summary>Space bar.</summary>
+    Space,
+
+    /// <summary>Escape.</summary>
+    Escape,
+
+    /// <summary>Enter.</summary>
+    Enter,
+
+    /// <summary>Letter F.</summary>
+    F,
+
+    /// <summary>Letter M.</summary>
+    M,
+
+    /// <summary>Left arrow.</summary>
+    Left,
+
+    /// <summary>Right arrow.</summary>
+    Right,
+
+    /// <summary>Up arrow.</summary>
+    Up,
+
+    /// <summary>Down arrow.</summary>
+    Down,
+
+    /// <summary>Number of keys; not a key.</summary>
+    Count,
+}
