@@ -1,0 +1,28 @@
+using Ringshot.Platform.Diagnostics;
+
+namespace Ringshot.Platform.Tests;
+
+/// <summary>A fresh engine with a captured log, stepped by hand at a fixed delta.</summary>
+internal sealed class TestWorld
+{
+    public const float Frame = 1f / 60f;
+
+    public TestWorld(ulong seed = 1)
+    {
+        Log = new CapturingLogSink();
+        Engine = new Engine(new EngineOptions { Seed = seed, LogSinks = [Log] });
+    }
+
+    public Engine Engine { get; }
+
+    public CapturingLogSink Log { get; }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void Step(int frames = 1, float delta = Frame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Engine.Tick(delta);
+        }
+    }
+}
