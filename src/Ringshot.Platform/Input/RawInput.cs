@@ -26,6 +26,13 @@ public sealed class RawInput
         }
     }
 
+    /// <summary>Releases the pointer and every key; the pointer stays where it is.</summary>
+    public void Reset()
+    {
+        PointerDown = false;
+        Array.Clear(_keys);
+    }
+
     /// <summary>Copies another state into this one.</summary>
     public void CopyFrom(RawInput other)
     {
