@@ -178,7 +178,7 @@ public sealed class AudioSourceTests
         return source;
     }
 
-    private sealed class StartOnFrame : Scene.Behaviour
+    private sealed class StartOnFrame : global::Ringshot.Platform.Scene.Behaviour
     {
         public AudioSource? Source { get; set; }
 

@@ -84,7 +84,7 @@ public sealed class UiPointerTests
         Assert.Equal([6L], probe.FiredOn);
     }
 
-    private sealed class TouchProbe : Scene.Behaviour
+    private sealed class TouchProbe : global::Ringshot.Platform.Scene.Behaviour
     {
         public List<long> FiredOn { get; } = [];
 
