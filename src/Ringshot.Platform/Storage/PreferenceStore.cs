@@ -11,7 +11,8 @@ namespace Ringshot.Platform.Storage;
 /// a crash at any instant leaves either the old file or the new one, whole. A file that cannot be
 /// read is moved aside (<c>prefs.json.corrupt-N</c>), never deleted, and the game starts from
 /// defaults; while such a file cannot be moved aside, saves refuse to overwrite it. Reads and
-/// writes of existing keys do not allocate.
+/// writes of existing keys do not allocate. Like the rest of the game world, it is used from the
+/// main thread only.
 /// </remarks>
 public sealed class PreferenceStore
 {

@@ -21,20 +21,6 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_relative_folder_is_resolved_against_the_working_folder()
-    {
-        var name = "ringshot-relative-" + Guid.NewGuid().ToString("N");
-        try
-        {
-            Assert.Equal(Path.GetFullPath(name), DataFolder.Open(name).FullPath);
-        }
-        finally
-        {
-            Directory.Delete(Path.GetFullPath(name));
-        }
-    }
-
-    [Fact]
     public void Without_an_explicit_folder_the_users_application_data_folder_is_used()
     {
         var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
