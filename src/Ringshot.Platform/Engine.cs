@@ -5,6 +5,7 @@ using Ringshot.Platform.Physics;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
 using Ringshot.Platform.Services;
+using Ringshot.Platform.Storage;
 using Ringshot.Platform.Timing;
 using Ringshot.Platform.Tweening;
 using Ringshot.Platform.UI;
@@ -44,6 +45,10 @@ public sealed class Engine
         Time = new GameTime();
         Log.SetFrameSource(() => Time.FrameCount);
         Random = new RandomSource(Options.Seed);
+        DataFolder = DataFolder.OpenOrReport(Options.DataFolder, Log);
+        Preferences = new PreferenceStore(DataFolder?.FullPath, Log);
+        Web = new WebOpener(Log, Options.Headless);
+        Device = new Device();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
@@ -83,6 +88,18 @@ public sealed class Engine
 
     /// <summary>Seeded random numbers.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>The persistent data folder; null when the engine keeps everything in memory.</summary>
+    public DataFolder? DataFolder { get; }
+
+    /// <summary>The saved preferences, loaded from the data folder (in memory when there is none).</summary>
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>Opens web addresses (logged instead when headless).</summary>
+    public WebOpener Web { get; }
+
+    /// <summary>Vibration, memory housekeeping, platform and version.</summary>
+    public Device Device { get; }
 
     /// <summary>Scenes by index.</summary>
     public SceneManager Scenes { get; }

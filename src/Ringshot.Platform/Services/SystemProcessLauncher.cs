@@ -1,0 +1,21 @@
+using System.Diagnostics;
+
+namespace Ringshot.Platform.Services;
+
+/// <summary>Starts programs for real.</summary>
+public sealed class SystemProcessLauncher : IProcessLauncher
+{
+    /// <summary>The one instance; it holds no state.</summary>
+    public static readonly SystemProcessLauncher Instance = new();
+
+    private SystemProcessLauncher()
+    {
+    }
+
+    /// <inheritdoc />
+    public void Start(ProcessStartInfo startInfo)
+    {
+        // The browser outlives us; only our handle to the process is released.
+        using var process = Process.Start(startInfo);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Ringshot.Platform.Storage;
+
+/// <summary>
+/// The few file operations the preference store needs, behind an interface so tests can make
+/// the disk fail at any step (running as root, permissions alone cannot).
+/// </summary>
+internal interface IFileSystem
+{
+    /// <summary>True when a regular file is at the path.</summary>
+    bool FileExists(string path);
+
+    /// <summary>True when anything (file or folder) is at the path.</summary>
+    bool PathExists(string path);
+
+    /// <summary>The whole file, or null when it holds more than <paramref name="maxBytes"/>.</summary>
+    byte[]? ReadAll(string path, int maxBytes);
+
+    /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk itself.</summary>
+    void WriteDurably(string path, ReadOnlySpan<byte> bytes);
+
+    /// <summary>Renames a file; with <paramref name="overwrite"/> the destination is replaced in one step.</summary>
+    void Move(string source, string destination, bool overwrite);
+
+    /// <summary>Deletes a file; nothing happens when there is none.</summary>
+    void Delete(string path);
+}

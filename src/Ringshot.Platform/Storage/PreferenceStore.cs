@@ -1,0 +1,392 @@
+using Ringshot.Platform.Diagnostics;
+
+namespace Ringshot.Platform.Storage;
+
+/// <summary>
+/// The game's saved settings and progress: typed values (int, float, text) by key, held in memory
+/// and written to <c>prefs.json</c> in the data folder only by <see cref="Save"/>.
+/// </summary>
+/// <remarks>
+/// A save writes <c>prefs.json.tmp</c>, flushes it to the disk and renames it over the old file, so
+/// a crash at any instant leaves either the old file or the new one, whole. A file that cannot be
+/// read is moved aside (<c>prefs.json.corrupt-N</c>), never deleted, and the game starts from
+/// defaults; while such a file cannot be moved aside, saves refuse to overwrite it. Reads and
+/// writes of existing keys do not allocate. Like the rest of the game world, it is used from the
+/// main thread only.
+/// </remarks>
+public sealed class PreferenceStore
+{
+    /// <summary>Name of the file in the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    /// <summary>The marker that tells a preferences file from any other JSON.</summary>
+    public const string FormatMarker = "ringshot-prefs";
+
+    /// <summary>The layout version this build writes and reads.</summary>
+    public const int FormatVersion = 1;
+
+    /// <summary>Largest file read or written; anything bigger is treated as unreadable.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Longest key accepted, in UTF-16 characters.</summary>
+    public const int MaxKeyLength = 256;
+
+    /// <summary>How many <c>corrupt-N</c> names are tried before moving aside gives up.</summary>
+    private const int MaxAsideSlots = 1000;
+
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private readonly IFileSystem _files;
+    private readonly string? _tempPath;
+
+    // An unreadable file that could not be moved aside is still at FilePath: never write over it.
+    private bool _unreadableInPlace;
+
+    /// <summary>A store that lives in memory only; <see cref="Save"/> writes nothing.</summary>
+    public PreferenceStore(Log log)
+        : this(null, log)
+    {
+    }
+
+    /// <summary>
+    /// A store kept in <c>prefs.json</c> inside <paramref name="folderPath"/>, loaded now; with a null
+    /// folder it lives in memory only.
+    /// </summary>
+    public PreferenceStore(string? folderPath, Log log)
+        : this(folderPath, log, PhysicalFileSystem.Instance)
+    {
+    }
+
+    internal PreferenceStore(string? folderPath, Log log, IFileSystem files)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(files);
+        _log = log;
+        _files = files;
+        if (folderPath is null)
+        {
+            return;
+        }
+
+        FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
+        _tempPath = FilePath + ".tmp";
+        Load();
+    }
+
+    /// <summary>Where the store is saved; null when it lives in memory only.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Number of stored keys.</summary>
+    public int Count => _values.Count;
+
+    /// <summary>Every key, in ordinal order (for dumps and tools; allocates).</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            var keys = new string[_values.Count];
+            _values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
+    /// <summary>The int stored under the key, or <paramref name="defaultValue"/> when there is none or it is of another type.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Number : defaultValue;
+    }
+
+    /// <summary>The float stored under the key, or <paramref name="defaultValue"/> when there is none or it is of another type.</summary>
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? v.Real : defaultValue;
+    }
+
+    /// <summary>The text stored under the key, or <paramref name="defaultValue"/> when there is none or it is of another type.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.Text! : defaultValue;
+    }
+
+    /// <summary>Stores an int under the key, replacing whatever was there.</summary>
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        _values[key] = PreferenceValue.OfInt(value);
+    }
+
+    /// <summary>Stores a float under the key, replacing whatever was there.</summary>
+    public void SetFloat(string key, float value)
+    {
+        CheckKey(key);
+        _values[key] = PreferenceValue.OfFloat(value);
+    }
+
+    /// <summary>
+    /// Stores text under the key, replacing whatever was there. Null is stored as "", and a broken
+    /// character (a lone surrogate) as U+FFFD, exactly as it will read back after a save.
+    /// </summary>
+    public void SetString(string key, string? value)
+    {
+        CheckKey(key);
+        _values[key] = PreferenceValue.OfString(Repair(value ?? string.Empty));
+    }
+
+    /// <summary>True when some value, of any type, is stored under the key.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    /// <summary>The type of the value stored under the key; false when there is none.</summary>
+    public bool TryGetType(string key, out PreferenceType type)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var v))
+        {
+            type = v.Type;
+            return true;
+        }
+
+        type = default;
+        return false;
+    }
+
+    /// <summary>Removes one key (an engine and tools facility; the game itself never deletes).</summary>
+    public bool DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.Remove(key);
+    }
+
+    /// <summary>Removes every key (an engine and tools facility; the game itself never deletes).</summary>
+    public void DeleteAll() => _values.Clear();
+
+    /// <summary>
+    /// Writes every value to disk, crash-safe. On failure one error line goes to the log, false is
+    /// returned and the game goes on with its values in memory. In memory only, returns true.
+    /// </summary>
+    public bool Save()
+    {
+        if (FilePath is null || _tempPath is null)
+        {
+            return true;
+        }
+
+        if (_unreadableInPlace && !RetryMoveAside())
+        {
+            return false;
+        }
+
+        var bytes = PreferenceFile.Write(_values);
+        if (bytes.Length > MaxFileBytes)
+        {
+            _log.Error($"Preferences could not be saved to {FilePath}: they take {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold.");
+            return false;
+        }
+
+        try
+        {
+            _files.WriteDurably(_tempPath, bytes);
+            _files.Move(_tempPath, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // The old file is untouched: only the temporary one may be left half-written.
+            TryDelete(_tempPath);
+            _log.Error($"Preferences could not be saved to {FilePath}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>True when the text has no lone surrogate (it encodes to UTF-8 and back unchanged).</summary>
+    internal static bool IsWellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string Repair(string text)
+    {
+        if (IsWellFormed(text))
+        {
+            return text;
+        }
+
+        var chars = text.ToCharArray();
+        for (var i = 0; i < chars.Length; i++)
+        {
+            if (char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length && char.IsLowSurrogate(chars[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(chars[i]))
+            {
+                chars[i] = '\uFFFD';
+            }
+        }
+
+        return new string(chars);
+    }
+
+    private static void CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxKeyLength)
+        {
+            throw new ArgumentException($"A preference key may be at most {MaxKeyLength} characters long; this one has {key.Length}.", nameof(key));
+        }
+
+        if (!IsWellFormed(key))
+        {
+            throw new ArgumentException("A preference key must not contain a lone surrogate character: it could not be saved as written.", nameof(key));
+        }
+    }
+
+    private static bool IsFileFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+
+    private void Load()
+    {
+        var path = FilePath!;
+        RemoveStaleTemp();
+        if (!_files.FileExists(path))
+        {
+            return;
+        }
+
+        string reason;
+        try
+        {
+            var bytes = _files.ReadAll(path, MaxFileBytes);
+            if (bytes is null)
+            {
+                reason = $"it is larger than {MaxFileBytes} bytes";
+            }
+            else if (PreferenceFile.TryRead(bytes, _values, out reason))
+            {
+                return;
+            }
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            reason = $"it could not be read: {ex.Message}";
+        }
+
+        _values.Clear();
+        if (TryMoveAside(out var aside, out var failure))
+        {
+            _log.Warning($"Preferences file {path} is unreadable ({reason}); it was moved to {aside} and the game starts from defaults.");
+        }
+        else
+        {
+            _unreadableInPlace = true;
+            _log.Error($"Preferences file {path} is unreadable ({reason}) and could not be moved aside ({failure}); the game starts from defaults and will not save over it.");
+        }
+    }
+
+    private void RemoveStaleTemp()
+    {
+        // A temporary file is only ever a save that never finished: the main file is the truth.
+        var temp = _tempPath!;
+        if (!_files.PathExists(temp))
+        {
+            return;
+        }
+
+        try
+        {
+            _files.Delete(temp);
+            _log.Info($"Removed {temp}, left over from a save that did not finish.");
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            _log.Warning($"Could not remove {temp}, left over from a save that did not finish: {ex.Message}");
+        }
+    }
+
+    private bool RetryMoveAside()
+    {
+        var path = FilePath!;
+        if (!_files.PathExists(path))
+        {
+            _unreadableInPlace = false;
+            return true;
+        }
+
+        if (TryMoveAside(out var aside, out var failure))
+        {
+            _unreadableInPlace = false;
+            _log.Warning($"The unreadable preferences file {path} was moved to {aside}.");
+            return true;
+        }
+
+        _log.Error($"Preferences could not be saved to {path}: the unreadable file there could not be moved aside ({failure}), and it will not be overwritten.");
+        return false;
+    }
+
+    private bool TryMoveAside(out string aside, out string failure)
+    {
+        var path = FilePath!;
+        for (var n = 1; n <= MaxAsideSlots; n++)
+        {
+            aside = $"{path}.corrupt-{n}";
+            if (_files.PathExists(aside))
+            {
+                continue;
+            }
+
+            try
+            {
+                _files.Move(path, aside, overwrite: false);
+                failure = string.Empty;
+                return true;
+            }
+            catch (Exception ex) when (IsFileFailure(ex))
+            {
+                // Someone took the name between the check and the move: try the next one.
+                if (_files.PathExists(aside) && _files.PathExists(path))
+                {
+                    continue;
+                }
+
+                failure = ex.Message;
+                return false;
+            }
+        }
+
+        aside = string.Empty;
+        failure = $"every name up to {Path.GetFileName(path)}.corrupt-{MaxAsideSlots} is taken";
+        return false;
+    }
+
+    private void TryDelete(string path)
+    {
+        try
+        {
+            _files.Delete(path);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            // Best effort: a leftover temporary file is removed at the next start.
+        }
+    }
+}
