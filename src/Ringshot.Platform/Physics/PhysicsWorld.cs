@@ -86,11 +86,11 @@ public sealed class PhysicsWorld
             }
         }
 
-        // Shapes that joined during this step are not in the lists yet.
+        // Shapes that joined (or changed worlds) during this step are not in their lists yet.
         for (var i = 0; i < _pending.Count; i++)
         {
             var s = _pending[i];
-            if (!s.InList && s.RegisteredWorld == world && s.TakesPart() && s.OverlapsPoint(point))
+            if ((!s.InList || s.ListWorld != world) && s.RegisteredWorld == world && s.TakesPart() && s.OverlapsPoint(point))
             {
                 return s;
             }

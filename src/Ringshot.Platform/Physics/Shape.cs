@@ -10,6 +10,10 @@ namespace Ringshot.Platform.Physics;
 /// z is ignored), read once a step. When it begins (or keeps) touching another shape of the same
 /// world, every enabled behaviour on its object hears <see cref="Behaviour.OnTriggerBegin"/>,
 /// <see cref="Behaviour.OnContactBegin"/> or <see cref="Behaviour.OnContactStay"/> with the other shape.
+/// <para>
+/// The first step after a shape joins its world only sees where it is, not where it came from, so
+/// a ball shown and then placed at the gun is never swept across the field on its way there.
+/// </para>
 /// </summary>
 public abstract class Shape : Behaviour
 {
