@@ -45,6 +45,31 @@ public class TweenRunnerTests
         Assert.Equal(0, tweens.LiveCount);
     }
 
+    [Fact]
+    public void A_tween_of_no_duration_jumps_to_its_end_at_its_first_update_alone_or_in_a_sequence()
+    {
+        var world = new TestWorld();
+        var tweens = world.Engine.Tweens;
+        var obj = world.Engine.CreateObject("Dot");
+        var alone = float.NaN;
+        var done = 0;
+        tweens.Float(0f, 5f, 0f, v => alone = v).SetLoops(-1).OnComplete(() => done++);
+        tweens.Sequence()
+            .AppendInterval(0.1f)
+            .Append(tweens.ScaleTo(obj.Transform, new Vector3(4f), 0f))
+            .AppendInterval(0.1f)
+            .OnComplete(() => done++);
+
+        world.Step();
+        Assert.Equal(5f, alone);
+        Assert.Equal(Vector3.One, obj.Transform.LocalScale);
+        world.Step(7);
+        Assert.Equal(new Vector3(4f), obj.Transform.LocalScale);
+        world.Step(6);
+        Assert.Equal(2, done);
+        Assert.Equal(0, tweens.LiveCount);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 2.5f)]
     [InlineData(LoopType.Yoyo, 7.5f)]
