@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringshot.Platform.Physics;
 using Ringshot.Platform.Scene;
 
 namespace Ringshot.Game.Pieces;
@@ -24,6 +25,13 @@ public class ShootingBall : Behaviour
     /// <summary>Impact effect of a fireball.</summary>
     public ImpactParticlesBall? collisionImpactFire;
 
+    /// <summary>
+    /// The trigger shape of the ball's detector. It is switched with this behaviour: a ring dot
+    /// (flight disabled) carries the same detector, and left on it would pick up its own piece or
+    /// reset itself when a ball brushes it. Only a ball that can fly detects hits.
+    /// </summary>
+    public Shape? detector;
+
     /// <summary>Moves the ball one frame along its own up axis.</summary>
     public void TranslateBall() => Transform.Translate(new Vector3(0, Engine.Time.DeltaTime * movementSpeed, 0));
 
@@ -46,6 +54,20 @@ public class ShootingBall : Behaviour
 
     /// <inheritdoc />
     protected override void Start() => startingPosition = Transform.Position;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => SetDetector(true);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => SetDetector(false);
+
+    private void SetDetector(bool on)
+    {
+        if (detector is not null)
+        {
+            detector.Enabled = on;
+        }
+    }
 
     /// <inheritdoc />
     protected override void Update() => TranslateBall();
