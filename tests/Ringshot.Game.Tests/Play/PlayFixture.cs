@@ -36,5 +36,44 @@ internal sealed class PlayFixture
 
     public void Hold(bool down) => Input.State.PointerDown = down;
 
+    /// <summary>Stops both rings and turns them to fixed angles (degrees about the view axis).</summary>
+    public void FreezeRings(float outer, float inner)
+    {
+        World.Engine.Tweens.KillAll();
+        Game.CircleBorder!.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, outer);
+        Game.CircleBorder1!.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, inner);
+    }
+
+    /// <summary>Both rings turned so that no dot or piece lies on the gun's line.</summary>
+    public void ClearLane() => FreezeRings(300f, 315f);
+
+    /// <summary>Both rings turned so the heart (inner ring, first dot) lies on the gun's line and the outer ring is clear.</summary>
+    public void HeartInLane() => FreezeRings(300f, 0f);
+
+    /// <summary>The ring dots of one ring.</summary>
+    public List<DotManager> RingDots(bool outer)
+    {
+        var list = new List<DotManager>();
+        (outer ? Game.CircleBorder! : Game.CircleBorder1!).GetComponentsInChildren(list);
+        return list;
+    }
+
+    /// <summary>Runs until <paramref name="done"/> holds; fails past the bound.</summary>
+    public int StepUntil(Func<bool> done, int maxFrames = 2000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return i;
+            }
+
+            Step();
+        }
+
+        Assert.Fail($"condition not reached in {maxFrames} frames");
+        return maxFrames;
+    }
+
     public void Step(int frames = 1) => World.Step(frames);
 }
