@@ -34,12 +34,14 @@ public class FireBallManager : Behaviour
     /// <summary>True when the fireball is ready to fire.</summary>
     public bool isFireBallActive;
 
+    private RoutineHandle _charge;
+
     /// <summary>Back to charging from zero.</summary>
     public void RestTime()
     {
         SetPicture(0);
         timeLeft = 0f;
-        SetCaption(totalTime.ToString(CultureInfo.CurrentCulture));
+        SetCaption(totalTime.ToString("G7", CultureInfo.CurrentCulture));
         if (fireBallbutton is not null)
         {
             fireBallbutton.SceneObject.SetActive(true);
@@ -47,9 +49,13 @@ public class FireBallManager : Behaviour
         }
 
         isFireBallActive = false;
+
+        // A charge still running (the button shown twice within the 3 s of its delayed start)
+        // is replaced, not doubled: two loops would charge at twice the speed.
+        _charge.Cancel();
         if (SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(StartTimer());
+            _charge = StartRoutine(StartTimer());
         }
     }
 
@@ -60,7 +66,7 @@ public class FireBallManager : Behaviour
         {
             yield return Wait.EndOfFrame;
             timeLeft += Engine.Time.DeltaTime;
-            SetCaption(timeLeft.ToString(CultureInfo.CurrentCulture) + "s");
+            SetCaption(timeLeft.ToString("G7", CultureInfo.CurrentCulture) + "s");
             if (fillBar is not null)
             {
                 fillBar.FillAmount = 1f / totalTime * timeLeft;
