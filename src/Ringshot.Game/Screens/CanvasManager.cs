@@ -148,7 +148,7 @@ public partial class CanvasManager : Singleton<CanvasManager>
     /// Shows (alpha 1, interactable) or hides (alpha 0, not interactable) a button; its object
     /// stays active and its image keeps its red, green and blue either way.
     /// </summary>
-    public static void SetButtonActive(UiButton? b, bool isActive)
+    public void SetButtonActive(UiButton? b, bool isActive)
     {
         if (b is null)
         {

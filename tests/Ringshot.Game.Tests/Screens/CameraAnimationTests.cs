@@ -51,10 +51,16 @@ public class CameraAnimationTests
         Assert.True(CanvasManager.game_start);
         Assert.True(scene.Game.canShoot);
 
+        var offer = scene.FailPanel.AddComponent<EnableCounter>();
+        scene.Game.GameOver();
+        Assert.Equal(1, offer.Enables);
+
+        // The panel is already up: showing it again does not start what is on it a second time.
         scene.Screen.AnimationCameraGameOver(new Vector3(3f, -2f, 0f));
         Assert.False(CanvasManager.game_start);
         Assert.False(scene.Game.canShoot);
         Assert.True(scene.FailPanel.ActiveSelf);
+        Assert.Equal(1, offer.Enables);
 
         scene.World.Step(20);
         scene.Constant.BackgroundColor = new Color(1f, 1f, 0f);
