@@ -319,7 +319,8 @@ public sealed class TweenRunner
             count = 1;
         }
 
-        if (!Enum.IsDefined(type))
+        // A range check, not Enum.IsDefined: that one rebuilds a cache after every collection.
+        if (type is < LoopType.Restart or > LoopType.Incremental)
         {
             Warn($"Loop type {(int)type} is not 0 (restart), 1 (yoyo) or 2 (incremental); using restart.");
             type = LoopType.Restart;

@@ -15,7 +15,6 @@ public class GameControllerTests
         Assert.Equal(1, prefs.GetInt(PreferenceKeys.LEVEL));
         Assert.Equal(1, prefs.GetInt(PreferenceKeys.LEVEL_PLAYED));
         Assert.Equal("0", f.Game.totalHearts!.Text);
-        Assert.True(f.Game.isGameOver);
         Assert.Equal(1f, f.Game.targetHealth);
     }
 

@@ -16,7 +16,9 @@ internal sealed class PlayFixture
         Input = new ScriptedInput();
         World.Engine.Input.Source = Input;
         World.Engine.Scenes.LoadScene(GameScene.Index);
-        World.Step();
+
+        // The main screen builds the last level played one frame after it starts.
+        World.Step(3);
     }
 
     public GameWorld World { get; }

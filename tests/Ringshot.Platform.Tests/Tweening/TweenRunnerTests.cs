@@ -514,4 +514,23 @@ public class TweenRunnerTests
 
         public int GetHashCode(Color obj) => 0;
     }
+
+    [Fact]
+    public void Setting_a_loop_type_right_after_a_collection_allocates_nothing()
+    {
+        // Enum.IsDefined rebuilt its cache after every collection: a ring cycle made just after a
+        // GC allocated 248 bytes, which showed up as a flaky zero-allocation frame.
+        var world = new TestWorld();
+        var tweens = world.Engine.Tweens;
+        for (var warm = 0; warm < 3; warm++)
+        {
+            tweens.Float(0f, 1f, 0.1f, Ignore).SetLoops(2, LoopType.Yoyo);
+            world.Step(20);
+        }
+
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        tweens.Float(0f, 1f, 0.1f, Ignore).SetLoops(2, LoopType.Yoyo);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
