@@ -22,6 +22,8 @@ public sealed class AdOverlay : Behaviour
     /// <summary>Label of the button that stands for pressing the ad itself.</summary>
     public const string LearnMoreLabel = "Learn more";
 
+    private const float EndTolerance = 0.001f;
+
     private static readonly string[] Numbers = new string[(int)AdSimulationSettings.MaxSeconds + 2];
 
     private AdPresenter? _presenter;
@@ -121,7 +123,13 @@ public sealed class AdOverlay : Behaviour
             return;
         }
 
-        SecondsLeft = MathF.Max(0f, SecondsLeft - Engine.Time.UnscaledDeltaTime);
+        // Frame times are floats: what is left after the last whole frame may be a rounding crumb.
+        SecondsLeft -= Engine.Time.UnscaledDeltaTime;
+        if (SecondsLeft < EndTolerance)
+        {
+            SecondsLeft = 0f;
+        }
+
         ShowCountdown();
         if (SecondsLeft <= 0f)
         {

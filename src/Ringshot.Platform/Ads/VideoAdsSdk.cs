@@ -107,9 +107,14 @@ public sealed class VideoAdsSdk
 
     private void Fill(Placement placement, float delay)
     {
-        var settings = _services.Settings;
+        if (delay > 0f)
+        {
+            _services.Scheduler.After(delay, () => Fill(placement, 0f));
+            return;
+        }
+
         var filled = _services.DrawFill();
-        _services.Scheduler.After(delay + settings.LoadLatencySeconds, () =>
+        _services.Scheduler.After(_services.Settings.LoadLatencySeconds, () =>
         {
             if (filled)
             {
