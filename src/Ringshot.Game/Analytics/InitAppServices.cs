@@ -29,6 +29,9 @@ public sealed class InitAppServices : Behaviour
     /// <summary>True once the app-services platform reported every dependency available.</summary>
     public static bool isAppServicesInitialized => (Interlocked.Read(ref _state) & 1) == 1;
 
+    /// <summary>The dependency check and its handling of the answer, once started (tests wait on it by stepping frames).</summary>
+    internal Task? DependencyCheck { get; private set; }
+
     /// <summary>Logs the event with one text parameter when the platform is available; otherwise nothing.</summary>
     public static void AppServicesEvent(string name, string parameterName, string parameterValue)
     {
@@ -45,7 +48,7 @@ public sealed class InitAppServices : Behaviour
     {
         var engine = Engine;
         var generation = Interlocked.Read(ref _state) >> 1;
-        AnalyticsServices.For(engine).AppServices.CheckAndFixDependenciesAsync().ContinueWith(
+        DependencyCheck = AnalyticsServices.For(engine).AppServices.CheckAndFixDependenciesAsync().ContinueWith(
             check => Answered(engine, generation, check),
             CancellationToken.None,
             TaskContinuationOptions.None,
