@@ -22,7 +22,7 @@ public sealed class AnalyticsManager : Behaviour
             return;
         }
 
-        var sdk = AnalyticsServices.For(engine).GameAnalytics;
+        var sdk = AnalyticsServices.For(engine).ProgressionAnalytics;
         if (!sdk.IsInitialized)
         {
             return;
@@ -41,5 +41,5 @@ public sealed class AnalyticsManager : Behaviour
     public static string LevelText(int level) => level.ToString("00", CultureInfo.InvariantCulture);
 
     /// <inheritdoc />
-    protected override void Start() => AnalyticsServices.For(Engine).GameAnalytics.Initialize();
+    protected override void Start() => AnalyticsServices.For(Engine).ProgressionAnalytics.Initialize();
 }

@@ -15,7 +15,7 @@ public sealed class AnalyticsServices
         Engine = engine;
         Recorder = new AnalyticsRecorder(engine);
         EngineAnalytics = new EngineAnalytics(this);
-        GameAnalytics = new GameAnalyticsSdk(this);
+        ProgressionAnalytics = new ProgressionAnalyticsSdk(this);
         AppServices = new AppServicesSdk(this);
     }
 
@@ -29,7 +29,7 @@ public sealed class AnalyticsServices
     public EngineAnalytics EngineAnalytics { get; }
 
     /// <summary>The game-analytics service.</summary>
-    public GameAnalyticsSdk GameAnalytics { get; }
+    public ProgressionAnalyticsSdk ProgressionAnalytics { get; }
 
     /// <summary>The app-services platform.</summary>
     public AppServicesSdk AppServices { get; }

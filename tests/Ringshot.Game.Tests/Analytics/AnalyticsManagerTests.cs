@@ -36,11 +36,11 @@ public sealed class AnalyticsManagerTests
     {
         _world.Engine.CreateObject("Analytics").AddComponent<AnalyticsManager>();
         _world.Step();
-        Assert.True(AnalyticsServices.For(_world.Engine).GameAnalytics.IsInitialized);
+        Assert.True(AnalyticsServices.For(_world.Engine).ProgressionAnalytics.IsInitialized);
 
         AnalyticsManager.ProgressEvent(status, AnalyticsManager.LevelText(7));
 
-        var e = Recorder.EventsOf(GameAnalyticsSdk.ServiceName)[^1];
+        var e = Recorder.EventsOf(ProgressionAnalyticsSdk.ServiceName)[^1];
         Assert.Equal("progression", e.Name);
         Assert.Equal(sent, e.Field("status"));
         Assert.Equal(_world.Engine.Device.AppVersion, e.Field("progression01"));
@@ -61,7 +61,7 @@ public sealed class AnalyticsManagerTests
         InitAppServices.AppServicesEvent("LevelStarted", "LevelNumber", level);
 
         var sent = Recorder.Events.Where(e => e.Name != "initialize").ToList();
-        Assert.Equal([(GameAnalyticsSdk.ServiceName, "progression"), (AppServicesSdk.ServiceName, "LevelStarted")], sent.Select(e => (e.Service, e.Name)));
+        Assert.Equal([(ProgressionAnalyticsSdk.ServiceName, "progression"), (AppServicesSdk.ServiceName, "LevelStarted")], sent.Select(e => (e.Service, e.Name)));
         Assert.Equal("07", sent[0].Field("progression02"));
         Assert.Equal([new KeyValuePair<string, object?>("LevelNumber", "07")], sent[1].Fields);
     }

@@ -37,8 +37,8 @@ public sealed class AnalyticsRecorderTests
         engine.Tick(1f / 60f);
 
         services.EngineAnalytics.CustomEvent("LevelIndex", new Dictionary<string, object?> { ["name"] = 7 });
-        services.GameAnalytics.Initialize();
-        services.GameAnalytics.AddProgressionEvent(ProgressionPhase.Complete, "1.0", "07", 0);
+        services.ProgressionAnalytics.Initialize();
+        services.ProgressionAnalytics.AddProgressionEvent(ProgressionPhase.Complete, "1.0", "07", 0);
         services.AppServices.LogEvent("LevelCompleted", "LevelNumber", "07");
         services.Recorder.Flush();
 

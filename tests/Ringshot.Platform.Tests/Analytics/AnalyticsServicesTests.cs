@@ -41,7 +41,7 @@ public sealed class AnalyticsServicesTests
     [Fact]
     public void Progression_events_need_the_service_started_and_a_first_level()
     {
-        var sdk = Services.GameAnalytics;
+        var sdk = Services.ProgressionAnalytics;
         Assert.False(sdk.AddProgressionEvent(ProgressionPhase.Start, "1.0", "01", 0));
         sdk.Initialize();
         sdk.Initialize();

@@ -5,7 +5,7 @@ namespace Ringshot.Platform.Analytics;
 /// two progression levels and a score). Its own configuration lives outside the game, so
 /// initialising takes no argument. Used from the main thread.
 /// </summary>
-public sealed class GameAnalyticsSdk
+public sealed class ProgressionAnalyticsSdk
 {
     /// <summary>The service's name in the recorded events and its file.</summary>
     public const string ServiceName = "game-analytics";
@@ -15,7 +15,7 @@ public sealed class GameAnalyticsSdk
 
     private readonly AnalyticsServices _services;
 
-    internal GameAnalyticsSdk(AnalyticsServices services) => _services = services;
+    internal ProgressionAnalyticsSdk(AnalyticsServices services) => _services = services;
 
     /// <summary>True once <see cref="Initialize"/> was called.</summary>
     public bool IsInitialized { get; private set; }
