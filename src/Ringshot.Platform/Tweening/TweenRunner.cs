@@ -1,19 +1,556 @@
+using System.Numerics;
+using Ringshot.Platform.Rendering;
+using Ringshot.Platform.Routines;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.Services;
+
 namespace Ringshot.Platform.Tweening;
 
-/// <summary>Owns and updates every tween and sequence, once a frame in scaled time.</summary>
+/// <summary>
+/// Owns and updates every tween and sequence, once a frame in scaled time (step 6 of
+/// <see cref="Engine.Tick"/>), so a time scale of 0 freezes them all.
+/// <para>
+/// A tween starts playing by itself at the runner's next update: one made before step 6 of a
+/// frame plays in that frame (its first update already moves it by the frame's time), one made
+/// from a tween callback plays from the next frame. Tweens are updated in the order they were
+/// made. Start values (a rotation, a scale, a colour, a position) are read when a tween first
+/// plays, after its delay. A tween put in a sequence is played by the sequence only.
+/// </para>
+/// <para>
+/// Finished and killed tweens go back to a pool and are reused, so once the pool has warmed up
+/// making tweens and running them allocates nothing of ours. Callers get handles, never the
+/// pooled objects: a handle carries a generation and cannot reach a later use of its object.
+/// A tween whose target object was destroyed is killed silently (a sequence with such a tween
+/// too); a callback that throws is logged and stops its tween (and its sequence).
+/// </para>
+/// </summary>
 public sealed class TweenRunner
 {
     private readonly Engine _engine;
+    private readonly List<TweenInstance> _slots = [];
+    private readonly Stack<int>[] _free = NewPools();
+    private readonly List<TweenInstance> _active = [];
+    private int _live;
+    private bool _updating;
+    private bool _needsCompaction;
 
     internal TweenRunner(Engine engine) => _engine = engine;
 
-    /// <summary>Number of live tweens and sequences.</summary>
-    public int LiveCount => 0;
+    /// <summary>
+    /// Tweens and sequences that have neither finished nor been killed. A sequence counts once for
+    /// itself and once for each tween in it (a pause and a turn in a sequence count 3).
+    /// </summary>
+    public int LiveCount => _live;
 
-    /// <summary>Advances every live tween by the frame's scaled delta.</summary>
+    /// <summary>Tween objects ever made by this runner; it stays flat once the pool has warmed up.</summary>
+    public int CreatedCount => _slots.Count;
+
+    /// <summary>Tween objects waiting in the pool for reuse.</summary>
+    public int PooledCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var pool in _free)
+            {
+                n += pool.Count;
+            }
+
+            return n;
+        }
+    }
+
+    internal RandomSource Random => _engine.Random;
+
+    /// <summary>A float going from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onUpdate"/> at every update.</summary>
+    public TweenHandle Float(float from, float to, float duration, Action<float> onUpdate)
+    {
+        ArgumentNullException.ThrowIfNull(onUpdate);
+        var t = Create(TweenKind.Float, duration);
+        t.FloatFrom = from;
+        t.FloatTo = to;
+        t.Updated = onUpdate;
+        return new TweenHandle(this, t.Slot, t.Generation);
+    }
+
+    /// <summary>
+    /// Turns an object's world rotation to Euler angles in degrees by turning the angles
+    /// themselves: the rotation it has when the tween starts is read as angles in 0..360 and each
+    /// angle goes through the whole difference to the target, past a full turn if need be, never
+    /// by the shorter way round (from 240 to 390 turns 150 degrees).
+    /// </summary>
+    public TweenHandle RotateTo(Transform transform, Vector3 eulerAngles, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var t = Create(TweenKind.Rotate, duration);
+        t.Transform = transform;
+        t.Target = transform;
+        t.VectorTo = eulerAngles;
+        return new TweenHandle(this, t.Slot, t.Generation);
+    }
+
+    /// <summary>Takes an object's local scale to <paramref name="scale"/>.</summary>
+    public TweenHandle ScaleTo(Transform transform, Vector3 scale, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var t = Create(TweenKind.Scale, duration);
+        t.Transform = transform;
+        t.Target = transform;
+        t.VectorTo = scale;
+        return new TweenHandle(this, t.Slot, t.Generation);
+    }
+
+    /// <summary>Takes a camera's background colour to <paramref name="color"/>, channel by channel.</summary>
+    public TweenHandle ColorTo(Camera camera, Color color, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var t = Create(TweenKind.Color, duration);
+        t.Camera = camera;
+        t.Target = camera;
+        t.ColorTo = color;
+        return new TweenHandle(this, t.Slot, t.Generation);
+    }
+
+    /// <inheritdoc cref="ShakePosition(Transform, float, Vector3, int, float, bool, bool)"/>
+    public TweenHandle ShakePosition(Transform transform, float duration, float strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        ShakePosition(transform, duration, new Vector3(strength), vibrato, randomness, snapping, fadeOut);
+
+    /// <summary>
+    /// Shakes an object's local position about where it is when the shake starts, and puts it
+    /// back there at the end. <paramref name="vibrato"/> is swings per second, each turning about
+    /// half a circle from the last, off by up to <paramref name="randomness"/> degrees (0..180);
+    /// directions come from the engine's random numbers. <paramref name="strength"/> is the
+    /// greatest offset on each axis; with <paramref name="fadeOut"/> the swings shrink to nothing;
+    /// with <paramref name="snapping"/> offsets are whole units. Plays at an even pace (linear)
+    /// unless given another ease.
+    /// </summary>
+    public TweenHandle ShakePosition(Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (vibrato < 1)
+        {
+            Warn($"Shake vibrato {vibrato} is below 1; using 1.");
+            vibrato = 1;
+        }
+
+        if (!float.IsFinite(randomness) || randomness is < 0f or > 180f)
+        {
+            Warn($"Shake randomness {randomness} is not in 0..180 degrees; using {Math.Clamp(float.IsFinite(randomness) ? randomness : 0f, 0f, 180f)}.");
+            randomness = Math.Clamp(float.IsFinite(randomness) ? randomness : 0f, 0f, 180f);
+        }
+
+        if (!float.IsFinite(strength.X) || !float.IsFinite(strength.Y) || !float.IsFinite(strength.Z))
+        {
+            Warn($"Shake strength {strength} is not finite; using no strength.");
+            strength = Vector3.Zero;
+        }
+
+        var t = Create(TweenKind.Shake, duration);
+        t.Transform = transform;
+        t.Target = transform;
+        t.Strength = strength;
+        t.Vibrato = vibrato;
+        t.Randomness = randomness;
+        t.Snapping = snapping;
+        t.FadeOut = fadeOut;
+        t.Ease = Ease.Linear;
+        return new TweenHandle(this, t.Slot, t.Generation);
+    }
+
+    /// <summary>An empty sequence; fill it with <see cref="SequenceHandle.Append"/> before the next update.</summary>
+    public SequenceHandle Sequence()
+    {
+        var t = Create(TweenKind.Sequence, 0f);
+        return new SequenceHandle(this, t.Slot, t.Generation);
+    }
+
+    /// <summary>
+    /// Stops every tween and sequence where it is, without completing it: none of their callbacks
+    /// runs afterwards, even later in the same update. Returns how many live ones were stopped
+    /// (counted as <see cref="LiveCount"/> counts them).
+    /// </summary>
+    public int KillAll()
+    {
+        var before = _live;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.Live && t.Parent is null)
+            {
+                End(t, RunState.Cancelled);
+            }
+        }
+
+        if (!_updating)
+        {
+            Compact();
+        }
+
+        return before - _live;
+    }
+
+    /// <summary>
+    /// Stops, without completing, every tween whose target is <paramref name="target"/> (a
+    /// transform's tweens also answer to its object) and every sequence that holds one.
+    /// Returns how many live ones were stopped.
+    /// </summary>
+    public int KillTarget(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var before = _live;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.Live && t.Parent is null && t.IsFor(target))
+            {
+                End(t, RunState.Cancelled);
+            }
+        }
+
+        if (!_updating)
+        {
+            Compact();
+        }
+
+        return before - _live;
+    }
+
+    /// <summary>Advances every live tween by the frame's scaled delta; nothing moves when it is 0.</summary>
     internal void Update(float deltaTime)
     {
-        _ = _engine;
-        _ = deltaTime;
+        if (deltaTime > 0f && float.IsFinite(deltaTime))
+        {
+            _updating = true;
+            try
+            {
+                // Tweens made during this pass wait for the next frame.
+                var count = _active.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    var t = _active[i];
+                    if (t.Live && t.Parent is null && t.Playing)
+                    {
+                        Advance(t, deltaTime);
+                    }
+                }
+            }
+            finally
+            {
+                _updating = false;
+            }
+        }
+
+        if (_needsCompaction)
+        {
+            Compact();
+        }
+    }
+
+    /// <summary>The live object a handle names, or null when the handle is stale.</summary>
+    internal TweenInstance? Find(int slot, int generation)
+    {
+        if ((uint)slot >= (uint)_slots.Count)
+        {
+            return null;
+        }
+
+        var t = _slots[slot];
+        return t.Generation == generation && t.Live ? t : null;
+    }
+
+    internal RunState StateOf(int slot, int generation)
+    {
+        if ((uint)slot >= (uint)_slots.Count)
+        {
+            return RunState.Done;
+        }
+
+        var t = _slots[slot];
+        if (t.Generation == generation)
+        {
+            return t.State;
+        }
+
+        // The object has moved on; its ending is remembered until its next lifetime ends.
+        return t.Generation == generation + 1 ? t.PreviousEnd : RunState.Done;
+    }
+
+    internal void Kill(int slot, int generation)
+    {
+        if (Find(slot, generation) is { } t)
+        {
+            End(t, RunState.Cancelled);
+        }
+    }
+
+    internal void SetEase(int slot, int generation, int number)
+    {
+        if (Find(slot, generation) is not { } t)
+        {
+            return;
+        }
+
+        if (Easing.FromNumber(number) is not { } ease)
+        {
+            Warn($"Ease number {number} is not one of 0..33; using quadratic out.");
+            ease = Ease.Unset;
+        }
+        else if (ease == Ease.Custom)
+        {
+            Warn("Ease 33 needs a curve from the caller and none was given; using quadratic out.");
+            ease = Ease.Unset;
+        }
+
+        t.Ease = ease;
+        t.CustomEase = null;
+        t.CustomCurve = null;
+    }
+
+    internal void SetLoops(int slot, int generation, int count, LoopType type)
+    {
+        if (Find(slot, generation) is not { } t)
+        {
+            return;
+        }
+
+        if (count < -1)
+        {
+            Warn($"Loop count {count} is not -1 (endless) or 0 and up; playing once.");
+            count = 1;
+        }
+
+        if (!Enum.IsDefined(type))
+        {
+            Warn($"Loop type {(int)type} is not 0 (restart), 1 (yoyo) or 2 (incremental); using restart.");
+            type = LoopType.Restart;
+        }
+
+        t.Loops = count == 0 ? 1 : count;
+        t.LoopType = type;
+    }
+
+    internal void SetDelay(int slot, int generation, float seconds)
+    {
+        if (Find(slot, generation) is not { } t)
+        {
+            return;
+        }
+
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            Warn($"Tween delay {seconds} is not a finite number of seconds of 0 or more; using 0.");
+            seconds = 0f;
+        }
+
+        if (t.Started || t.State != RunState.Waiting)
+        {
+            return;
+        }
+
+        t.Delay = seconds;
+        t.DelayLeft = seconds;
+    }
+
+    internal void Append(int slot, int generation, TweenHandle tween)
+    {
+        var sequence = Find(slot, generation) ?? throw new InvalidOperationException("Cannot append to a sequence that has already ended.");
+        if (sequence.Started)
+        {
+            throw new InvalidOperationException("Cannot append to a sequence that has started playing.");
+        }
+
+        if (!ReferenceEquals(tween.Runner, this) || Find(tween.Slot, tween.Generation) is not { } child)
+        {
+            throw new InvalidOperationException("Only a live tween of this runner can be appended to its sequence.");
+        }
+
+        if (child.Parent is not null || child.Started || child.State != RunState.Waiting)
+        {
+            throw new InvalidOperationException("A tween can be appended to one sequence only, before it has started playing.");
+        }
+
+        child.Parent = sequence;
+        sequence.Children.Add(child);
+        sequence.Gaps.Add(sequence.PendingGap);
+        sequence.PendingGap = 0f;
+
+        // The tween leaves the runner's own list at the next compaction; until then it is skipped.
+        _needsCompaction = true;
+    }
+
+    internal void AppendInterval(int slot, int generation, float seconds)
+    {
+        if (Find(slot, generation) is not { } sequence)
+        {
+            return;
+        }
+
+        if (sequence.Started)
+        {
+            throw new InvalidOperationException("Cannot append to a sequence that has started playing.");
+        }
+
+        if (!float.IsFinite(seconds) || seconds < 0f)
+        {
+            Warn($"Sequence interval {seconds} is not a finite number of seconds of 0 or more; using 0.");
+            return;
+        }
+
+        sequence.PendingGap += seconds;
+    }
+
+    internal void Warn(string message) => _engine.Log.Warning(message);
+
+    /// <summary>A callback or custom curve threw: the line goes to the log and the whole tween stops.</summary>
+    internal void Fault(TweenInstance t, Exception ex)
+    {
+        var root = t.Root;
+        var id = root.Id is null ? string.Empty : $" '{root.Id}'";
+        _engine.Log.Error($"Tween{id} ({t.Kind}) callback threw {ex.GetType().Name}: {ex.Message}; the tween was stopped.");
+        End(root, RunState.Cancelled);
+    }
+
+    private TweenInstance Create(TweenKind kind, float duration)
+    {
+        if (!float.IsFinite(duration) || duration < 0f)
+        {
+            Warn($"Tween duration {duration} is not a finite number of seconds of 0 or more; using 0.");
+            duration = 0f;
+        }
+
+        // One pool per kind, so a reused object keeps the buffers its kind grew (sequence lists, shake paths).
+        var pool = _free[(int)kind];
+        if (pool.Count == 0 && _needsCompaction && !_updating)
+        {
+            Compact();
+        }
+
+        TweenInstance t;
+        if (pool.Count > 0)
+        {
+            t = _slots[pool.Pop()];
+        }
+        else
+        {
+            t = new TweenInstance(this, _slots.Count);
+            _slots.Add(t);
+        }
+
+        t.InPool = false;
+        t.Live = true;
+        t.Playing = true;
+        t.State = RunState.Waiting;
+        t.Kind = kind;
+        t.Duration = duration;
+        _live++;
+        _active.Add(t);
+        return t;
+    }
+
+    private void Advance(TweenInstance t, float deltaTime)
+    {
+        if (t.HasDeadTarget())
+        {
+            End(t, RunState.Cancelled);
+            return;
+        }
+
+        var dt = (double)deltaTime;
+        if (t.State == RunState.Waiting)
+        {
+            if (t.DelayLeft > 0f)
+            {
+                t.DelayLeft -= deltaTime;
+                if (t.DelayLeft > 0f)
+                {
+                    return;
+                }
+
+                // The part of the frame past the end of the delay already plays.
+                dt = -t.DelayLeft;
+                t.DelayLeft = 0f;
+            }
+
+            t.State = RunState.Running;
+        }
+
+        if (t.GoTo(t.Position + dt, 0) && t.State == RunState.Done)
+        {
+            End(t, RunState.Done);
+        }
+    }
+
+    private void End(TweenInstance t, RunState state)
+    {
+        if (!t.Live)
+        {
+            return;
+        }
+
+        // One that had already reached its end (its completion callback is what stopped it) stays Done.
+        var final = t.State == RunState.Done ? RunState.Done : state;
+        t.Live = false;
+        t.State = final;
+        t.PreviousEnd = final;
+        t.Generation++;
+        t.Completed = null;
+        t.StepCompleted = null;
+        t.Updated = null;
+        _live--;
+        for (var i = 0; i < t.Children.Count; i++)
+        {
+            End(t.Children[i], state);
+        }
+
+        _needsCompaction = true;
+    }
+
+    /// <summary>Drops ended and adopted tweens from the update list (keeping its order) and pools the ended ones.</summary>
+    private void Compact()
+    {
+        var write = 0;
+        for (var read = 0; read < _active.Count; read++)
+        {
+            var t = _active[read];
+            if (t.InPool || t.Parent is not null)
+            {
+                continue;
+            }
+
+            if (!t.Live)
+            {
+                Release(t);
+                continue;
+            }
+
+            _active[write++] = t;
+        }
+
+        _active.RemoveRange(write, _active.Count - write);
+        _needsCompaction = false;
+    }
+
+    private void Release(TweenInstance t)
+    {
+        for (var i = 0; i < t.Children.Count; i++)
+        {
+            Release(t.Children[i]);
+        }
+
+        var kind = t.Kind;
+        t.Reset();
+        t.InPool = true;
+        _free[(int)kind].Push(t.Slot);
+    }
+
+    private static Stack<int>[] NewPools()
+    {
+        var pools = new Stack<int>[Enum.GetValues<TweenKind>().Length];
+        for (var i = 0; i < pools.Length; i++)
+        {
+            pools[i] = new Stack<int>();
+        }
+
+        return pools;
     }
 }

@@ -1,0 +1,486 @@
+using System.Globalization;
+using System.Numerics;
+using Ringshot.Game.Pieces;
+using Ringshot.Game.Screens;
+using Ringshot.Platform.Rendering;
+using Ringshot.Platform.Routines;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.Tweening;
+using Ringshot.Platform.UI;
+
+namespace Ringshot.Game.Core;
+
+/// <summary>
+/// Runs one game of one level: lays out both rings and the shooting queue, turns a held pointer
+/// into shots with a fixed re-arm delay, and carries out game over, success and revive. It owns
+/// the game's state flags that the pieces and the screens read and write.
+/// </summary>
+public partial class GameManager : Singleton<GameManager>
+{
+    /// <summary>Number of the level being played.</summary>
+    public int Level;
+
+    /// <summary>A shot may start.</summary>
+    public bool canShoot;
+
+    /// <summary>The level was completed in this game.</summary>
+    public bool success;
+
+    /// <summary>No game is running (before the first, during set-up, after failure or success).</summary>
+    public bool isGameOver;
+
+    /// <summary>Object carrying the target spawner.</summary>
+    public SceneObject? Circle_point;
+
+    /// <summary>Height of the play area in scene units.</summary>
+    public float height;
+
+    /// <summary>Width of the play area in scene units.</summary>
+    public float width;
+
+    /// <summary>Parent of the idle ball objects.</summary>
+    public SceneObject? CircleTransform;
+
+    /// <summary>First ring; gets 3 dots.</summary>
+    public SceneObject? CircleBorder;
+
+    /// <summary>Second ring; gets 4 dots, the first of which carries a heart.</summary>
+    public SceneObject? CircleBorder1;
+
+    /// <summary>The gun; parent of the balls in the shooting queue.</summary>
+    public SceneObject? shootingGun;
+
+    /// <summary>The shooting queue; element 0 fires next, a fired ball moves to the end.</summary>
+    public List<DotManager> Dots = [];
+
+    /// <summary>Distance used to place ring dots; raised by 1 after each ring.</summary>
+    public float positionTouchBorder;
+
+    /// <summary>Template of a dot/ball object; its name keys its pool.</summary>
+    public Template? DotPrefab;
+
+    /// <summary>Template of the shot sound.</summary>
+    public Template? sound_beep;
+
+    /// <summary>Template of the failure sound.</summary>
+    public Template? sound_fail;
+
+    /// <summary>Template of the success sound.</summary>
+    public Template? sound_success;
+
+    /// <summary>Animator of the gun; plays "Iglu_Animation" on each shot.</summary>
+    public Animator? animGun;
+
+    /// <summary>Gate set through <see cref="CanShoot"/>; while false, touches do not shoot.</summary>
+    public bool allow_to_shoot = true;
+
+    /// <summary>Fraction 0..1 of the target's health left.</summary>
+    public float targetHealth;
+
+    /// <summary>Break-apart effect the target spawns when destroyed.</summary>
+    public Template? destroyParticle;
+
+    /// <summary>The fireball button; shown only while a game runs.</summary>
+    public SceneObject? fireBallButton;
+
+    /// <summary>Shows the stored heart count.</summary>
+    public UiText? totalHearts;
+
+    /// <summary>The ring-rotation sequence started last.</summary>
+    public SequenceHandle sequence;
+
+    /// <summary>Share of the play-area size used for the ring distance.</summary>
+    public float positionCircle = 0.25f;
+
+    /// <summary>Level's ring-size ratio.</summary>
+    public float SizeRayonRatio = 1f;
+
+    /// <summary>Level's ease for the ring rotation.</summary>
+    public int easeType = 1;
+
+    /// <summary>Level's loop type for the ring rotation.</summary>
+    public int loopType = 2;
+
+    /// <summary>Level's duration in seconds of one ring turn.</summary>
+    public float rotateCircleDelay = 6f;
+
+    /// <summary>Number of balls put in the shooting queue.</summary>
+    public int numberDotsToCreate;
+
+    private readonly Stack<ShootDotRoutine> _shotRoutines = new();
+    private readonly Stack<ShootEnableDelayRoutine> _delayRoutines = new();
+
+    /// <summary>Sets up and starts a game of <paramref name="level"/>.</summary>
+    public void CreateGame(int level)
+    {
+        value_for_text(level);
+        Engine.Time.TargetFrameRate = 60;
+        Engine.Time.TimeScale = 1f;
+        Engine.Device.RequestFullCollection();
+        Level = level;
+        Circle_point?.GetComponent<Random_Image>()?.SpawnTarget();
+        isGameOver = true;
+        canShoot = false;
+        StopAllRoutines();
+        DespawnAll();
+
+        // A fresh, empty queue; clearing the one list keeps a new game from allocating.
+        Dots.Clear();
+
+        var r = LevelManager.Instance!.GetLevel(Level);
+        numberDotsToCreate = 20;
+        SizeRayonRatio = r.sizeRayonRation;
+        rotateCircleDelay = r.rotateDelay;
+        easeType = r.rotateEase;
+        loopType = r.rotateLoopType;
+        positionTouchBorder = SizeRayonRatio * (MathF.Min(width, height) * positionCircle * 0.5f);
+        if (CircleBorder is not null)
+        {
+            CircleBorder.Transform.LocalScale = Vector3.One;
+        }
+
+        CreateDotOnCircle(CircleBorder, 3, false);
+        CreateDotOnCircle(CircleBorder1, 4, true);
+        CreateListDots();
+        PositioningDotsToShoot();
+        LaunchRotateCircle(CircleBorder, new Vector3(0, 0, 1));
+        LaunchRotateCircle(CircleBorder1, new Vector3(0, 0, -1));
+        isGameOver = false;
+        canShoot = true;
+        success = false;
+    }
+
+    /// <summary>Ends the game as failed.</summary>
+    public void GameOver()
+    {
+        fireBallButton?.SetActive(false);
+        PlaySoundFail();
+        isGameOver = true;
+        if (Engine.FindFirst<Camera>() is { } cam)
+        {
+            Engine.Tweens.ShakePosition(cam.Transform, 0.3f, 1f, 10, 90f, snapping: false, fadeOut: false);
+        }
+
+        CanvasManager.Instance?.level_unsuccess_popup?.SetActive(true);
+    }
+
+    /// <summary>Ends the game as won; after a game over it only records the success.</summary>
+    public void Success()
+    {
+        success = true;
+        if (isGameOver)
+        {
+            return;
+        }
+
+        PlaySoundSuccess();
+        isGameOver = true;
+        CanvasManager.Instance?.AnimationCameraSuccess();
+    }
+
+    /// <summary>Resumes a failed game (true) or ends it for good (false).</summary>
+    public void ReviveGame(bool isRevive)
+    {
+        if (!isRevive)
+        {
+            Engine.Tweens.KillAll();
+            StopAllRoutines();
+            CanvasManager.Instance?.AnimationCameraGameOver(Vector3.Zero);
+        }
+
+        canShoot = isRevive;
+        isGameOver = !isRevive;
+        CanvasManager.game_start = isRevive;
+        fireBallButton?.SetActive(isRevive);
+    }
+
+    /// <summary>Adds to the stored heart count (may be negative) and shows it.</summary>
+    public void UpgradeHearts(int newHearth)
+    {
+        var prefs = Engine.Preferences;
+        prefs.SetInt(PreferenceKeys.TotalHearts, prefs.GetInt(PreferenceKeys.TotalHearts) + newHearth);
+        if (totalHearts is not null)
+        {
+            totalHearts.Text = prefs.GetInt(PreferenceKeys.TotalHearts).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Fires the front ball of the queue as a fireball.</summary>
+    public void ActivateFireBall()
+    {
+        var d = Dots[0];
+        d.isFireBall = true;
+        d.GetComponent<ShootingBall>()!.movementSpeed = 30f;
+        d.fireBallParticals?.SetActive(true);
+        StartShootDot(d);
+    }
+
+    /// <summary>Opens or closes the shooting gate (wired to UI events of the scene).</summary>
+    public void CanShoot(bool value_) => allow_to_shoot = value_;
+
+    /// <summary>Plays the shot sound.</summary>
+    public void PlaySoundBeep() => PlaySound(sound_beep);
+
+    /// <summary>Plays the failure sound.</summary>
+    public void PlaySoundFail() => PlaySound(sound_fail);
+
+    /// <summary>Plays the success sound.</summary>
+    public void PlaySoundSuccess() => PlaySound(sound_success);
+
+    /// <summary>Takes a ball object from the pool and puts it under the idle-ball parent.</summary>
+    public SceneObject? SpawnDotPrefab()
+    {
+        var dot = ObjectPoolingManager.Instance.GetObject(DotPrefab!.Name);
+        dot?.SetParent(CircleTransform, worldPositionStays: true);
+        return dot;
+    }
+
+    /// <summary>Returns every active ball object to idle.</summary>
+    public void DespawnAll()
+    {
+        if (DotPrefab is null)
+        {
+            return;
+        }
+
+        foreach (var copy in ObjectPoolingManager.Instance.GetObjects(DotPrefab.Name))
+        {
+            if (!copy.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            copy.Transform.Rotation = Quaternion.Identity;
+            copy.GetComponent<DotManager>()?.DesactivateLine();
+            copy.SetParent(CircleTransform, worldPositionStays: true);
+            copy.SetActive(false);
+        }
+    }
+
+    /// <summary>Looks the level up and re-rolls the cookie picture index.</summary>
+    public void value_for_text(int level)
+    {
+        _ = LevelManager.Instance!.GetLevel(level);
+        random_index_for_image();
+    }
+
+    /// <summary>Creation set-up: progress keys, state, and the ball and sound pools.</summary>
+    protected override void OnCreate()
+    {
+        var prefs = Engine.Preferences;
+        foreach (var key in ProgressKeys)
+        {
+            if (!prefs.HasKey(key))
+            {
+                prefs.SetInt(key, 1);
+            }
+
+            if (prefs.GetInt(key) <= 0)
+            {
+                prefs.SetInt(key, 1);
+            }
+        }
+
+        targetHealth = 1f;
+        isGameOver = true;
+        Dots = [];
+        PreparePoolDots();
+        PreparePoolSounds();
+    }
+
+    /// <summary>The heart label shows the stored count from the start.</summary>
+    protected override void Start() => UpgradeHearts(0);
+
+    /// <summary>The per-frame step: the fireball button and the held pointer.</summary>
+    protected override void Update()
+    {
+        fireBallButton?.SetActive(CanvasManager.game_start && !isGameOver);
+        if (Engine.Input.PointerHeld && CanvasManager.game_start && allow_to_shoot)
+        {
+            if (Dots.Count > 0)
+            {
+                Dots[0].remove_text();
+            }
+
+            OnTouch();
+        }
+    }
+
+    /// <summary>Pausing frees unused assets and freezes game time; resuming lets it run again.</summary>
+    protected override void OnAppPause(bool paused)
+    {
+        Engine.Device.UnloadUnusedAssets();
+        Engine.Time.TimeScale = paused ? 0f : 1f;
+    }
+
+    /// <summary>Quitting frees unused assets and saves the preferences.</summary>
+    protected override void OnAppQuit()
+    {
+        Engine.Device.UnloadUnusedAssets();
+        Engine.Preferences.Save();
+    }
+
+    private static readonly string[] ProgressKeys = [PreferenceKeys.LEVEL, PreferenceKeys.LEVEL_PLAYED];
+
+    private void PreparePoolDots()
+    {
+        if (DotPrefab is null)
+        {
+            return;
+        }
+
+        ObjectPoolingManager.Instance.CreatePool(DotPrefab, 20, 30);
+        var screenHeight = VirtualScreen.Height;
+        foreach (var copy in ObjectPoolingManager.Instance.GetObjects(DotPrefab.Name))
+        {
+            copy.SetActive(true);
+            copy.Transform.Rotation = Quaternion.Identity;
+            copy.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+            copy.GetComponent<DotManager>()?.ActivateLine();
+            copy.SetParent(SceneObject, worldPositionStays: true);
+            copy.Transform.Position = new Vector3(0, 2f * screenHeight, 0);
+            copy.SetActive(false);
+        }
+    }
+
+    private void PreparePoolSounds()
+    {
+        foreach (var sound in new[] { sound_beep, sound_fail, sound_success })
+        {
+            if (sound is not null)
+            {
+                ObjectPoolingManager.Instance.CreatePool(sound, 2, 3);
+            }
+        }
+    }
+
+    private void OnTouch()
+    {
+        if (!isGameOver && canShoot && Dots.Count > 0)
+        {
+            StartShootDot(Dots[0]);
+        }
+    }
+
+    private void PlaySound(Template? sound)
+    {
+        // Only a stored 1 counts as on for the game's own sounds; a busy pool just skips the sound.
+        if (sound is null || Engine.Preferences.GetInt(PreferenceKeys.SOUND_ON, 1) != 1)
+        {
+            return;
+        }
+
+        var copy = ObjectPoolingManager.Instance.GetObject(sound.Name);
+        copy?.SetParent(SceneObject, worldPositionStays: true);
+    }
+
+    private void CreateDotOnCircle(SceneObject? border, int dotOnCircle, bool activateHeart)
+    {
+        for (var index = 0; index < dotOnCircle && border is not null; index++)
+        {
+            border.Transform.EulerAngles = new Vector3(0, 0, index * 360f / dotOnCircle);
+            var dot = SpawnDotPrefab();
+            if (dot is null)
+            {
+                continue;
+            }
+
+            var ball = dot.GetComponent<ShootingBall>();
+            if (ball is not null)
+            {
+                ball.Enabled = false;
+            }
+
+            dot.Transform.Position = new Vector3(0, positionTouchBorder - 6.7f, 0);
+            dot.SetParent(border, worldPositionStays: true);
+            dot.Transform.Rotation = Quaternion.Identity;
+            dot.SetActive(true);
+            dot.Transform.LocalScale = Vector3.One;
+            var dm = dot.GetComponent<DotManager>();
+            dm?.ActivateHudle(index, activateHeart);
+            dm?.ActivateLine();
+        }
+
+        positionTouchBorder += 1f;
+    }
+
+    private void CreateListDots()
+    {
+        for (var i = 0; i < numberDotsToCreate; i++)
+        {
+            var dot = SpawnDotPrefab();
+            if (dot is null)
+            {
+                continue;
+            }
+
+            dot.SetParent(shootingGun, worldPositionStays: true);
+            var dm = dot.GetComponent<DotManager>()!;
+            dm.hurdlePosition?.SetActive(true);
+            dot.Transform.LocalPosition = Vector3.Zero;
+            dot.Transform.LocalScale = Vector3.One;
+            var ball = dot.GetComponent<ShootingBall>();
+            if (ball is not null)
+            {
+                ball.Enabled = true;
+            }
+
+            Dots.Add(dm);
+        }
+    }
+
+    private void PositioningDotsToShoot()
+    {
+        foreach (var d in Dots)
+        {
+            d.SceneObject.SetActive(false);
+        }
+    }
+
+    private void SetCameraColor()
+    {
+        if (Engine.FindFirst<Camera>() is { } cam && Constant.Instance is { } constant)
+        {
+            cam.BackgroundColor = constant.BackgroundColor;
+        }
+    }
+
+    private void StartShootDot(DotManager d)
+    {
+        var routine = _shotRoutines.Count > 0 ? _shotRoutines.Pop() : new ShootDotRoutine(this);
+        routine.Begin(d);
+        StartRoutine(routine);
+    }
+
+    /// <summary>The first step of a shot: shooting is re-armed 0.085 s later.</summary>
+    private void BeginShot()
+    {
+        canShoot = false;
+        var delay = _delayRoutines.Count > 0 ? _delayRoutines.Pop() : new ShootEnableDelayRoutine(this);
+        delay.Begin();
+        StartRoutine(delay);
+    }
+
+    /// <summary>The second step of a shot, one frame later: the ball leaves the gun.</summary>
+    private void FireShot(DotManager d)
+    {
+        PlaySoundBeep();
+        Dots.Remove(d);
+        Dots.Add(d);
+        if (d.SceneObject.ActiveSelf)
+        {
+            d.Transform.LocalPosition = Vector3.Zero;
+        }
+
+        if (!d.isFireBall)
+        {
+            d.fireBallParticals?.SetActive(false);
+        }
+
+        d.SceneObject.SetActive(true);
+        Engine.Device.Vibrate(50);
+        animGun?.Play("Iglu_Animation");
+    }
+
+    private void EndShootEnableDelay() => canShoot = true;
+}

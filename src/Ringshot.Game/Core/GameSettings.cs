@@ -1,0 +1,29 @@
+namespace Ringshot.Game.Core;
+
+/// <summary>
+/// Settings of the build: the web addresses the game opens. They come from the settings file the
+/// host reads at start-up; nothing here is an address built into the code.
+/// </summary>
+public sealed class GameSettings
+{
+    /// <summary>The settings in force; the host replaces them at start-up.</summary>
+    public static GameSettings Current { get; set; } = new();
+
+    /// <summary>The more-games page opened past the last level.</summary>
+    public string MoreGamesUrl { get; init; } = string.Empty;
+
+    /// <summary>
+    /// App link that opens the publisher's page inside the social network's own app; the like
+    /// button's <c>facebookApp</c> starts from it.
+    /// </summary>
+    public string SocialAppLink { get; init; } = string.Empty;
+
+    /// <summary>Web address of the social page the like button opens after the app link (<c>facebookAddress</c>).</summary>
+    public string SocialPageUrl { get; init; } = string.Empty;
+
+    /// <summary>The publisher's page on the social network, opened by the social button.</summary>
+    public string PublisherSocialPageUrl { get; init; } = string.Empty;
+
+    /// <summary>The publisher's developer page on the app store, opened by the more-games button.</summary>
+    public string DeveloperPageUrl { get; init; } = string.Empty;
+}

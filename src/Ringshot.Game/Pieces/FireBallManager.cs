@@ -1,0 +1,130 @@
+using System.Globalization;
+using Ringshot.Game.Core;
+using Ringshot.Platform.Routines;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.UI;
+
+namespace Ringshot.Game.Pieces;
+
+/// <summary>
+/// The fireball button: charges over <see cref="totalTime"/> seconds of game time showing the
+/// elapsed seconds and a filling bar, then reads "Read To Shoot"; a press fires the next ball as a
+/// fireball and starts the charge again.
+/// </summary>
+public class FireBallManager : Behaviour
+{
+    /// <summary>The button's caption.</summary>
+    public UiText? timeText;
+
+    /// <summary>The charge bar.</summary>
+    public UiImage? fillBar;
+
+    /// <summary>The fireball button.</summary>
+    public UiButton? fireBallbutton;
+
+    /// <summary>The charge time in seconds.</summary>
+    public float totalTime = 10f;
+
+    /// <summary>Entry 0: the button while charging; entry 1: the button when ready.</summary>
+    public List<string> fireBallImage = [];
+
+    /// <summary>Elapsed charge time.</summary>
+    public float timeLeft;
+
+    /// <summary>True when the fireball is ready to fire.</summary>
+    public bool isFireBallActive;
+
+    private RoutineHandle _charge;
+
+    /// <summary>Back to charging from zero.</summary>
+    public void RestTime()
+    {
+        SetPicture(0);
+        timeLeft = 0f;
+        SetCaption(totalTime.ToString("G7", CultureInfo.CurrentCulture));
+        if (fireBallbutton is not null)
+        {
+            fireBallbutton.SceneObject.SetActive(true);
+            fireBallbutton.Interactable = false;
+        }
+
+        isFireBallActive = false;
+
+        // A charge still running (the button shown twice within the 3 s of its delayed start)
+        // is replaced, not doubled: two loops would charge at twice the speed.
+        _charge.Cancel();
+        if (SceneObject.ActiveInHierarchy)
+        {
+            _charge = StartRoutine(StartTimer());
+        }
+    }
+
+    /// <summary>The charge: one step at the end of every frame until full.</summary>
+    public IEnumerator<Wait> StartTimer()
+    {
+        while (!isFireBallActive)
+        {
+            yield return Wait.EndOfFrame;
+            timeLeft += Engine.Time.DeltaTime;
+            SetCaption(timeLeft.ToString("G7", CultureInfo.CurrentCulture) + "s");
+            if (fillBar is not null)
+            {
+                fillBar.FillAmount = 1f / totalTime * timeLeft;
+            }
+
+            if (timeLeft >= totalTime)
+            {
+                DisableTimer();
+            }
+        }
+    }
+
+    /// <summary>Makes the button ready.</summary>
+    public void DisableTimer()
+    {
+        SetPicture(1);
+        SetCaption("Read To Shoot");
+        if (fireBallbutton is not null)
+        {
+            fireBallbutton.Interactable = true;
+        }
+
+        isFireBallActive = true;
+    }
+
+    /// <summary>The button's click: fires a fireball when ready; ignored while charging.</summary>
+    public void ShootFireBall()
+    {
+        if (!isFireBallActive)
+        {
+            return;
+        }
+
+        GameManager.Instance?.ActivateFireBall();
+        RestTime();
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        fireBallbutton?.SceneObject.SetActive(false);
+        Engine.Log.Info("fireBallbutton");
+        Invoke(nameof(RestTime), 3f);
+    }
+
+    private void SetCaption(string text)
+    {
+        if (timeText is not null)
+        {
+            timeText.Text = text;
+        }
+    }
+
+    private void SetPicture(int index)
+    {
+        if (fireBallbutton?.GetComponent<UiImage>() is { } picture && index < fireBallImage.Count)
+        {
+            picture.Picture = fireBallImage[index];
+        }
+    }
+}

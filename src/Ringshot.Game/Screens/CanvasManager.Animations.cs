@@ -1,0 +1,68 @@
+using System.Numerics;
+using Ringshot.Game.Core;
+using Ringshot.Platform.Rendering;
+
+namespace Ringshot.Game.Screens;
+
+/// <summary>The two end-of-game camera animations.</summary>
+public partial class CanvasManager
+{
+    /// <summary>
+    /// The failure ending: shooting stops, the unlock button grows (or pulses), the game-over
+    /// panel shows, and the camera background flashes from the background colour taken now to the
+    /// fail colour in 0.3 s, holds 0.3 s and returns in 0.3 s. <paramref name="impactPosition"/>
+    /// plays no part.
+    /// </summary>
+    public void AnimationCameraGameOver(Vector3 impactPosition)
+    {
+        _ = impactPosition;
+        game_start = false;
+        if (GameManager.Instance is { } gm)
+        {
+            gm.canShoot = false;
+        }
+
+        ShowButtonUnlock();
+        var constant = Constant.Instance;
+        var startColor = constant?.BackgroundColor ?? default;
+        var failColor = constant?.FailColor ?? default;
+        level_unsuccess_popup?.SetActive(true);
+        const float stepTime = 0.3f;
+        if (Engine.FindFirst<Camera>() is not { } camera)
+        {
+            return;
+        }
+
+        camera.BackgroundColor = startColor;
+        var tweens = Engine.Tweens;
+        tweens.ColorTo(camera, failColor, stepTime)
+            .OnComplete(() => tweens.ColorTo(camera, startColor, stepTime).SetDelay(stepTime));
+    }
+
+    /// <summary>
+    /// The success ending: shooting stops, the unlock button shrinks away, the camera background
+    /// goes from the background colour to the success colour in 0.1 s and stays there, and the
+    /// level-complete panel shows.
+    /// </summary>
+    public void AnimationCameraSuccess()
+    {
+        game_start = false;
+        if (buttonUnlock is not null)
+        {
+            ScaleUnlockButton(Vector3.Zero);
+        }
+
+        if (GameManager.Instance is { } gm)
+        {
+            gm.canShoot = false;
+        }
+
+        if (Engine.FindFirst<Camera>() is { } camera && Constant.Instance is { } constant)
+        {
+            camera.BackgroundColor = constant.BackgroundColor;
+            Engine.Tweens.ColorTo(camera, constant.SuccessColor, 0.1f);
+        }
+
+        level_success_popup?.SetActive(true);
+    }
+}

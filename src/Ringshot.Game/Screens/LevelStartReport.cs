@@ -1,0 +1,25 @@
+using Ringshot.Platform;
+
+namespace Ringshot.Game.Screens;
+
+/// <summary>
+/// The start of a level as the main screen reports it. This forwards to analytics: the
+/// progression event with status Start and the app-services event "LevelStarted" with the
+/// parameter "LevelNumber", both carrying the level text ("07", "123").
+/// </summary>
+internal static class LevelStartReport
+{
+    /// <summary>Name of the app-services event of a level start.</summary>
+    internal const string EventName = "LevelStarted";
+
+    /// <summary>Parameter of that event that carries the level text.</summary>
+    internal const string ParameterName = "LevelNumber";
+
+    static LevelStartReport() => Engine.RegisterStaticReset(static () => Listener = null);
+
+    /// <summary>Hears every reported start until the analytics services are wired in; cleared with each new engine.</summary>
+    internal static Action<string>? Listener { get; set; }
+
+    /// <summary>Reports that a game of the level written as <paramref name="levelText"/> starts.</summary>
+    internal static void Report(string levelText) => Listener?.Invoke(levelText);
+}

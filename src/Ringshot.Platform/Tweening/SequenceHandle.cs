@@ -1,0 +1,159 @@
+using Ringshot.Platform.Routines;
+
+namespace Ringshot.Platform.Tweening;
+
+/// <summary>
+/// A kept reference to a sequence: tweens and pauses played one after the other, as one tween
+/// with loops of its own. A yoyo sequence plays its second loop backwards, every tween in it at
+/// the mirrored time; an incremental one adds each tween's whole change again every loop. Fill
+/// it before the runner's next update; it then plays by itself. Generation-checked like
+/// <see cref="TweenHandle"/>.
+/// </summary>
+public readonly struct SequenceHandle : IEquatable<SequenceHandle>
+{
+    private readonly TweenRunner? _runner;
+    private readonly int _slot;
+    private readonly int _generation;
+
+    internal SequenceHandle(TweenRunner runner, int slot, int generation)
+    {
+        _runner = runner;
+        _slot = slot;
+        _generation = generation;
+    }
+
+    /// <summary>The handle of no sequence.</summary>
+    public static SequenceHandle None => default;
+
+    /// <summary>Waiting (before its first update or during its delay), Running, Done or Cancelled.</summary>
+    public RunState State => _runner?.StateOf(_slot, _generation) ?? RunState.Done;
+
+    /// <summary>True while the sequence has neither finished nor been killed.</summary>
+    public bool IsActive => _runner?.Find(_slot, _generation) is not null;
+
+    /// <summary>
+    /// Adds a tween at the end. The sequence owns it from now on: it is played only by the
+    /// sequence and ends with it. Its delay becomes a pause before it; endless loops play once.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">
+    /// The sequence has ended or started, or the tween is stale, already in a sequence, or started.
+    /// </exception>
+    public SequenceHandle Append(TweenHandle tween)
+    {
+        if (_runner is null)
+        {
+            throw new InvalidOperationException("Cannot append to the handle of no sequence.");
+        }
+
+        _runner.Append(_slot, _generation, tween);
+        return this;
+    }
+
+    /// <summary>Adds a pause of <paramref name="seconds"/> at the end.</summary>
+    public SequenceHandle AppendInterval(float seconds)
+    {
+        _runner?.AppendInterval(_slot, _generation, seconds);
+        return this;
+    }
+
+    /// <summary>Stops the sequence and its tweens where they are, without completing; no callback runs again.</summary>
+    public void Kill() => _runner?.Kill(_slot, _generation);
+
+    /// <summary>Holds the sequence where it is until <see cref="Play"/>.</summary>
+    public SequenceHandle Pause()
+    {
+        if (Instance is { } t)
+        {
+            t.Playing = false;
+        }
+
+        return this;
+    }
+
+    /// <summary>Lets the sequence play (it does from its first update anyway) or go on after <see cref="Pause"/>.</summary>
+    public SequenceHandle Play()
+    {
+        if (Instance is { } t)
+        {
+            t.Playing = true;
+        }
+
+        return this;
+    }
+
+    /// <summary>Plays the whole sequence <paramref name="count"/> times (-1 endless) with the given loop type.</summary>
+    public SequenceHandle SetLoops(int count, LoopType type = LoopType.Restart)
+    {
+        _runner?.SetLoops(_slot, _generation, count, type);
+        return this;
+    }
+
+    /// <summary>Waits this many seconds of scaled time before starting; only before the sequence has started.</summary>
+    public SequenceHandle SetDelay(float seconds)
+    {
+        _runner?.SetDelay(_slot, _generation, seconds);
+        return this;
+    }
+
+    /// <summary>Called once when the sequence's last loop ends.</summary>
+    public SequenceHandle OnComplete(Action? callback)
+    {
+        if (Instance is { } t)
+        {
+            t.Completed = callback;
+        }
+
+        return this;
+    }
+
+    /// <summary>Called at the end of each loop of the sequence, the last one included, before <see cref="OnComplete"/>.</summary>
+    public SequenceHandle OnStepComplete(Action? callback)
+    {
+        if (Instance is { } t)
+        {
+            t.StepCompleted = callback;
+        }
+
+        return this;
+    }
+
+    /// <summary>Sets what <see cref="TweenRunner.KillTarget"/> finds this sequence by (its tweens' targets find it too).</summary>
+    public SequenceHandle SetTarget(object? target)
+    {
+        if (Instance is { } t)
+        {
+            t.Target = target;
+        }
+
+        return this;
+    }
+
+    /// <summary>Names the sequence in log lines.</summary>
+    public SequenceHandle SetId(string? id)
+    {
+        if (Instance is { } t)
+        {
+            t.Id = id;
+        }
+
+        return this;
+    }
+
+    private TweenInstance? Instance => _runner?.Find(_slot, _generation);
+
+    /// <inheritdoc />
+    public bool Equals(SequenceHandle other) =>
+        ReferenceEquals(_runner, other._runner) && _slot == other._slot && _generation == other._generation;
+
+    /// <inheritdoc />
+    public override bool Equals(object? obj) => obj is SequenceHandle other && Equals(other);
+
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(_slot, _generation);
+
+    /// <summary>Compares two handles.</summary>
+    public static bool operator ==(SequenceHandle left, SequenceHandle right) => left.Equals(right);
+
+    /// <summary>Compares two handles.</summary>
+    public static bool operator !=(SequenceHandle left, SequenceHandle right) => !left.Equals(right);
+}

@@ -1,0 +1,177 @@
+using Ringshot.Platform.Routines;
+
+namespace Ringshot.Platform.Tweening;
+
+/// <summary>
+/// A kept reference to a tween made by <see cref="TweenRunner"/>. The tween object goes back to a
+/// pool when it ends; the handle carries its generation, so a stale handle reads Done or Cancelled
+/// and every call on it does nothing, whatever tween has reused the object since. The setters
+/// return the handle so they can be chained.
+/// </summary>
+public readonly struct TweenHandle : IEquatable<TweenHandle>
+{
+    private readonly TweenRunner? _runner;
+    private readonly int _slot;
+    private readonly int _generation;
+
+    internal TweenHandle(TweenRunner runner, int slot, int generation)
+    {
+        _runner = runner;
+        _slot = slot;
+        _generation = generation;
+    }
+
+    /// <summary>The handle of no tween.</summary>
+    public static TweenHandle None => default;
+
+    /// <summary>Waiting (before its first update, during its delay, or not yet reached by its sequence), Running, Done or Cancelled.</summary>
+    public RunState State => _runner?.StateOf(_slot, _generation) ?? RunState.Done;
+
+    /// <summary>True while the tween has neither finished nor been killed.</summary>
+    public bool IsActive => _runner?.Find(_slot, _generation) is not null;
+
+    internal TweenRunner? Runner => _runner;
+
+    internal int Slot => _slot;
+
+    internal int Generation => _generation;
+
+    /// <summary>Stops the tween where it is, without completing it; its callbacks never run again.</summary>
+    public void Kill() => _runner?.Kill(_slot, _generation);
+
+    /// <summary>Holds the tween where it is until <see cref="Play"/> (a tween in a sequence follows its sequence).</summary>
+    public TweenHandle Pause()
+    {
+        if (Instance is { } t)
+        {
+            t.Playing = false;
+        }
+
+        return this;
+    }
+
+    /// <summary>Lets a paused tween go on; tweens play by themselves from their first update.</summary>
+    public TweenHandle Play()
+    {
+        if (Instance is { } t)
+        {
+            t.Playing = true;
+        }
+
+        return this;
+    }
+
+    /// <summary>Sets the ease curve; <see cref="Ease.Custom"/> needs a curve of its own, see the other overloads.</summary>
+    public TweenHandle SetEase(Ease ease) => SetEase((int)ease);
+
+    /// <summary>Sets the ease curve by its number, 0..33, as level data stores it; other numbers are logged and read as 0.</summary>
+    public TweenHandle SetEase(int number)
+    {
+        _runner?.SetEase(_slot, _generation, number);
+        return this;
+    }
+
+    /// <summary>Eases by the caller's own curve (ease 33): it maps the share of time passed, 0..1, to the share of the change.</summary>
+    public TweenHandle SetEase(Func<float, float> curve)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        if (Instance is { } t)
+        {
+            t.Ease = Ease.Custom;
+            t.CustomEase = curve;
+            t.CustomCurve = null;
+        }
+
+        return this;
+    }
+
+    /// <summary>Eases by a keyed curve (ease 33).</summary>
+    public TweenHandle SetEase(EaseCurve curve)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        if (Instance is { } t)
+        {
+            t.Ease = Ease.Custom;
+            t.CustomEase = null;
+            t.CustomCurve = curve;
+        }
+
+        return this;
+    }
+
+    /// <summary>Plays <paramref name="count"/> loops (-1 for endless, 0 or 1 for once) of the given type.</summary>
+    public TweenHandle SetLoops(int count, LoopType type = LoopType.Restart)
+    {
+        _runner?.SetLoops(_slot, _generation, count, type);
+        return this;
+    }
+
+    /// <summary>Waits this many seconds of scaled time before starting; only before the tween has started.</summary>
+    public TweenHandle SetDelay(float seconds)
+    {
+        _runner?.SetDelay(_slot, _generation, seconds);
+        return this;
+    }
+
+    /// <summary>Called once when the last loop ends (never for a killed tween, nor for endless loops).</summary>
+    public TweenHandle OnComplete(Action? callback)
+    {
+        if (Instance is { } t)
+        {
+            t.Completed = callback;
+        }
+
+        return this;
+    }
+
+    /// <summary>Called at the end of every loop, the last one included, before <see cref="OnComplete"/>.</summary>
+    public TweenHandle OnStepComplete(Action? callback)
+    {
+        if (Instance is { } t)
+        {
+            t.StepCompleted = callback;
+        }
+
+        return this;
+    }
+
+    /// <summary>Sets what <see cref="TweenRunner.KillTarget"/> finds this tween by (the transform or camera by default).</summary>
+    public TweenHandle SetTarget(object? target)
+    {
+        if (Instance is { } t)
+        {
+            t.Target = target;
+        }
+
+        return this;
+    }
+
+    /// <summary>Names the tween in log lines.</summary>
+    public TweenHandle SetId(string? id)
+    {
+        if (Instance is { } t)
+        {
+            t.Id = id;
+        }
+
+        return this;
+    }
+
+    private TweenInstance? Instance => _runner?.Find(_slot, _generation);
+
+    /// <inheritdoc />
+    public bool Equals(TweenHandle other) =>
+        ReferenceEquals(_runner, other._runner) && _slot == other._slot && _generation == other._generation;
+
+    /// <inheritdoc />
+    public override bool Equals(object? obj) => obj is TweenHandle other && Equals(other);
+
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(_slot, _generation);
+
+    /// <summary>Compares two handles.</summary>
+    public static bool operator ==(TweenHandle left, TweenHandle right) => left.Equals(right);
+
+    /// <summary>Compares two handles.</summary>
+    public static bool operator !=(TweenHandle left, TweenHandle right) => !left.Equals(right);
+}

@@ -1,0 +1,103 @@
+using Ringshot.Game.Core;
+using Ringshot.Game.Pieces;
+using Ringshot.Game.Scenes;
+using Ringshot.Game.Screens;
+using Ringshot.Platform.Input;
+
+namespace Ringshot.Game.Tests.Play;
+
+/// <summary>The real game scene, loaded headless, with a scripted pointer.</summary>
+internal sealed class PlayFixture
+{
+    public PlayFixture(ulong seed = 7)
+    {
+        World = new GameWorld(seed);
+        GameScenes.Register(World.Engine);
+        Input = new ScriptedInput();
+        World.Engine.Input.Source = Input;
+        World.Engine.Scenes.LoadScene(GameScene.Index);
+        World.Step();
+    }
+
+    public GameWorld World { get; }
+
+    public ScriptedInput Input { get; }
+
+    public GameManager Game => GameManager.Instance!;
+
+    public Target? Target => Game.Circle_point!.GetComponent<Random_Image>()!.target?.GetComponent<Target>();
+
+    /// <summary>Starts a game of <paramref name="level"/> with shooting allowed.</summary>
+    public void Start(int level)
+    {
+        Game.CreateGame(level);
+        CanvasManager.game_start = true;
+    }
+
+    public void Hold(bool down) => Input.State.PointerDown = down;
+
+    /// <summary>Stops both rings and turns them to fixed angles (degrees about the view axis).</summary>
+    public void FreezeRings(float outer, float inner)
+    {
+        World.Engine.Tweens.KillAll();
+        Game.CircleBorder!.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, outer);
+        Game.CircleBorder1!.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, inner);
+    }
+
+    /// <summary>Both rings turned so that no dot or piece lies on the gun's line.</summary>
+    public void ClearLane() => FreezeRings(300f, 315f);
+
+    /// <summary>Both rings turned so the heart (inner ring, first dot) lies on the gun's line and the outer ring is clear.</summary>
+    public void HeartInLane() => FreezeRings(300f, 0f);
+
+    /// <summary>The ring dots of one ring.</summary>
+    public List<DotManager> RingDots(bool outer)
+    {
+        var list = new List<DotManager>();
+        (outer ? Game.CircleBorder! : Game.CircleBorder1!).GetComponentsInChildren(list);
+        return list;
+    }
+
+    /// <summary>Creates a game of <paramref name="level"/> and lists the template names its ring pieces came from.</summary>
+    public DotManager RingDotsAfter(int level, List<string> madeFrom)
+    {
+        var dot = ObjectPoolingManager.Instance.GetObjects("Dot")[0].GetComponent<DotManager>()!;
+        var originals = dot.hurdles;
+        foreach (var copy in ObjectPoolingManager.Instance.GetObjects("Dot"))
+        {
+            var dm = copy.GetComponent<DotManager>()!;
+            dm.hurdles = [.. originals.Select(t => new Ringshot.Platform.Scene.Template(t.Name, e =>
+            {
+                madeFrom.Add(t.Name);
+                return e.CreateObject(t.Name);
+            }))];
+        }
+
+        Game.CreateGame(level);
+        foreach (var copy in ObjectPoolingManager.Instance.GetObjects("Dot"))
+        {
+            copy.GetComponent<DotManager>()!.hurdles = originals;
+        }
+
+        return dot;
+    }
+
+    /// <summary>Runs until <paramref name="done"/> holds; fails past the bound.</summary>
+    public int StepUntil(Func<bool> done, int maxFrames = 2000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (done())
+            {
+                return i;
+            }
+
+            Step();
+        }
+
+        Assert.Fail($"condition not reached in {maxFrames} frames");
+        return maxFrames;
+    }
+
+    public void Step(int frames = 1) => World.Step(frames);
+}
