@@ -1,0 +1,104 @@
+using Ringshot.Game.Core;
+using Ringshot.Platform.Ads;
+using Ringshot.Platform.Analytics;
+using Ringshot.Platform.Scene;
+
+namespace Ringshot.Game.Ads;
+
+/// <summary>
+/// The wrapper of the video-ads network: a default placement for plain videos and the rewarded
+/// placement "rewardedVideoZone". A rewarded video is reported as earned the moment its show is
+/// asked for, before it plays. The network's notifications are heard and ignored.
+/// </summary>
+public sealed class UAds : Behaviour, IVideoAdsListener
+{
+    /// <summary>The rewarded placement.</summary>
+    public const string rewardedVideoZone = "rewardedVideoZone";
+
+    /// <summary>The video network's game id on Android (the one used).</summary>
+    public string andriod_Uads = string.Empty;
+
+    /// <summary>The video network's game id on iOS (held only).</summary>
+    public string ios_Uads = string.Empty;
+
+    private VideoAdsSdk Sdk => AdServices.For(Engine).VideoAds;
+
+    /// <summary>True when the rewarded placement is ready.</summary>
+    public bool HasRewardedVideo() => Sdk.IsReady(rewardedVideoZone);
+
+    /// <summary>True when the default placement is ready.</summary>
+    public bool HasVideo() => Sdk.IsReady();
+
+    /// <summary>True when either placement is ready.</summary>
+    public bool IsUAdAvailable() => Sdk.IsReady() || Sdk.IsReady(rewardedVideoZone);
+
+    /// <summary>Reports the reward earned to the dispatcher, then shows the rewarded placement; nothing when it is not ready.</summary>
+    public void ShowRewardedVideo()
+    {
+        if (!HasRewardedVideo())
+        {
+            return;
+        }
+
+        AdRewardManager.RM?.RewardMananger(true);
+        Sdk.Show(rewardedVideoZone);
+    }
+
+    /// <summary>Shows the default placement when it is ready.</summary>
+    public void ShowVideo()
+    {
+        if (Sdk.IsReady())
+        {
+            Sdk.Show();
+        }
+    }
+
+    /// <summary>Shows the default placement, or else the rewarded one, without any reward.</summary>
+    public void ShowUAd()
+    {
+        if (Sdk.IsReady())
+        {
+            Sdk.Show();
+        }
+        else if (Sdk.IsReady(rewardedVideoZone))
+        {
+            Sdk.Show(rewardedVideoZone);
+        }
+    }
+
+    /// <summary>Sends the engine analytics event "LevelIndex" with "name" = <paramref name="index_"/> − 3.</summary>
+    public void SendAnalytics(int index_) =>
+        AnalyticsServices.For(Engine).EngineAnalytics.CustomEvent("LevelIndex", new Dictionary<string, object?> { ["name"] = index_ - 3 });
+
+    /// <inheritdoc />
+    public void OnVideoAdsReady(string placementId)
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnVideoAdsError(string message)
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnVideoAdsStarted(string placementId)
+    {
+    }
+
+    /// <inheritdoc />
+    public void OnVideoAdsFinished(string placementId, VideoShowResult result)
+    {
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        // The desktop build reads the Android ids: like a device, a build serves one family of
+        // identifiers, and the iOS ones are only held.
+        var prefs = Engine.Preferences;
+        andriod_Uads = prefs.GetString(PreferenceKeys.Andriod_UAds, string.Empty);
+        ios_Uads = prefs.GetString(PreferenceKeys.Ios_UAds, string.Empty);
+        Sdk.SetListener(this);
+        Sdk.Initialize(andriod_Uads);
+    }
+}
