@@ -1,11 +1,12 @@
+using Ringshot.Game.Analytics;
 using Ringshot.Platform;
 
 namespace Ringshot.Game.Screens;
 
 /// <summary>
-/// The start of a level as the main screen reports it. This forwards to analytics: the
-/// progression event with status Start and the app-services event "LevelStarted" with the
-/// parameter "LevelNumber", both carrying the level text ("07", "123").
+/// The start of a level as the main screen reports it: the progression event with status Start
+/// and the app-services event "LevelStarted" with the parameter "LevelNumber", both carrying the
+/// level text ("07", "123").
 /// </summary>
 internal static class LevelStartReport
 {
@@ -17,9 +18,17 @@ internal static class LevelStartReport
 
     static LevelStartReport() => Engine.RegisterStaticReset(static () => Listener = null);
 
-    /// <summary>Hears every reported start until the analytics services are wired in; cleared with each new engine.</summary>
+    /// <summary>
+    /// Also hears every reported start, whether or not the analytics services are running (the
+    /// screen tests watch progression through it); cleared with each new engine.
+    /// </summary>
     internal static Action<string>? Listener { get; set; }
 
     /// <summary>Reports that a game of the level written as <paramref name="levelText"/> starts.</summary>
-    internal static void Report(string levelText) => Listener?.Invoke(levelText);
+    internal static void Report(string levelText)
+    {
+        AnalyticsManager.ProgressEvent(ProgressionStatus.Start, levelText);
+        InitAppServices.AppServicesEvent(EventName, ParameterName, levelText);
+        Listener?.Invoke(levelText);
+    }
 }
