@@ -106,6 +106,7 @@ public class GameControllerTests
         var f = new PlayFixture();
         f.Start(1);
         f.ClearLane();
+        f.World.Engine.FindFirst<TouchGate>()!.Enabled = false;
         f.Game.allow_to_shoot = allow;
         CanvasManager.game_start = started;
         f.Game.isGameOver = over;
@@ -114,6 +115,26 @@ public class GameControllerTests
         f.Step(20);
         Assert.Same(front, f.Game.Dots[0]);
         Assert.All(f.Game.Dots, d => Assert.False(d.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_press_that_lands_on_a_control_fires_nothing_while_it_is_held()
+    {
+        var f = new PlayFixture();
+        f.Start(55);
+        f.ClearLane();
+        var settings = CanvasManager.Instance!.buttonSetting!.GetScreenRect();
+        f.Input.State.PointerPosition = new Vector2(settings.X + (settings.Width / 2f), settings.Y + (settings.Height / 2f));
+        f.Input.State.PointerDown = true;
+        var front = f.Game.Dots[0];
+        f.Step(20);
+        Assert.Same(front, f.Game.Dots[0]);
+
+        f.Input.State.PointerDown = false;
+        f.Step();
+        f.Hold(true);
+        f.Step(3);
+        Assert.NotSame(front, f.Game.Dots[0]);
     }
 
     [Fact]
