@@ -201,11 +201,11 @@ public class GameControllerTests
         f.Game.ActivateFireBall();
         Assert.True(ball.isFireBall);
         Assert.Equal(30f, flight.movementSpeed);
-        f.StepUntil(() => !hurdle.IsAlive || hurdle.IsDestroyed);
+        f.StepUntil(() => !hurdle.ActiveInHierarchy);
         f.Step(2);
 
         Assert.False(f.Game.isGameOver);
-        Assert.True(hurdle.IsDestroyed);
+        Assert.NotSame(hurdleDot.SceneObject, hurdle.Parent);
         Assert.False(ball.isFireBall);
         Assert.Equal(40f, flight.movementSpeed);
         Assert.True(flight.collisionImpactFire!.SceneObject.ActiveSelf);
@@ -221,7 +221,7 @@ public class GameControllerTests
         var heartDot = f.RingDots(false)[0];
         var heart = heartDot.hurdle!;
         f.Game.ActivateFireBall();
-        f.StepUntil(() => heart.IsDestroyed);
+        f.StepUntil(() => !heart.ActiveInHierarchy);
         f.Step(5);
 
         Assert.False(f.Game.isGameOver);
