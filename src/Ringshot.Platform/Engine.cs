@@ -20,11 +20,13 @@ public sealed class Engine
 {
     private static readonly List<Action> StaticResets = [];
 
-    private readonly List<SceneObject> _roots = [];
-    private readonly List<Component> _components = [];
-    private readonly List<Behaviour> _updaters = [];
-    private readonly List<Behaviour> _pendingStart = [];
-    private readonly List<Behaviour> _startBatch = [];
+    // Sized for a busy game up front, so that objects coming and going during play (impact
+    // effects hop to the top level and back) never grow a list inside the frame loop.
+    private readonly List<SceneObject> _roots = new(256);
+    private readonly List<Component> _components = new(2048);
+    private readonly List<Behaviour> _updaters = new(1024);
+    private readonly List<Behaviour> _pendingStart = new(256);
+    private readonly List<Behaviour> _startBatch = new(256);
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<SceneObject> _deferredRoots = [];
     private readonly List<Behaviour> _scratchBehaviours = [];

@@ -38,6 +38,9 @@ public class BreakApartEffect : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void OnEnable() => _age = 0f;
+
+    /// <inheritdoc />
     protected override void Update()
     {
         _age += Engine.Time.DeltaTime;

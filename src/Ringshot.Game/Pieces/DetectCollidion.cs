@@ -34,13 +34,13 @@ public class DetectCollidion : Behaviour
             }
             else if (dotManager is { isFireBall: true })
             {
-                piece.Destroy();
+                PieceCache.Current.Give(piece);
             }
         }
         else if (piece?.Name == "Heart")
         {
             GameManager.Instance?.UpgradeHearts(1);
-            piece.Destroy();
+            PieceCache.Current.Give(piece);
         }
 
         shootingBall?.ResetBall();

@@ -74,7 +74,7 @@ public class DotManager : Behaviour
             return;
         }
 
-        hurdle = Engine.Instantiate(template, SceneObject);
+        hurdle = PieceCache.Current.Take(template, SceneObject);
         hurdle.Name = name;
         hurdle.Transform.LocalPosition = hurdlePosition?.Transform.LocalPosition ?? Vector3.Zero;
         if (hurdle.Children.Count > 0 && hurdle.Children[0].GetComponent<DetectCollidion>() is { } detector)
@@ -96,7 +96,7 @@ public class DotManager : Behaviour
         line?.SetActive(false);
         if (hurdle is { IsAlive: true })
         {
-            hurdle.Destroy();
+            PieceCache.Current.Give(hurdle);
         }
     }
 

@@ -66,7 +66,7 @@ public class FireBallManager : Behaviour
         {
             yield return Wait.EndOfFrame;
             timeLeft += Engine.Time.DeltaTime;
-            SetCaption(timeLeft.ToString("G7", CultureInfo.CurrentCulture) + "s");
+            SetSecondsCaption(timeLeft);
             if (fillBar is not null)
             {
                 fillBar.FillAmount = 1f / totalTime * timeLeft;
@@ -110,6 +110,26 @@ public class FireBallManager : Behaviour
         fireBallbutton?.SceneObject.SetActive(false);
         Engine.Log.Info("fireBallbutton");
         Invoke(nameof(RestTime), 3f);
+    }
+
+    // The caption changes every frame while charging; writing it through a kept buffer keeps the
+    // frame from allocating a new string each time.
+    private void SetSecondsCaption(float seconds)
+    {
+        if (timeText is null)
+        {
+            return;
+        }
+
+        Span<char> buffer = stackalloc char[48];
+        if (!seconds.TryFormat(buffer, out var written, "G7", CultureInfo.CurrentCulture))
+        {
+            timeText.Text = seconds.ToString("G7", CultureInfo.CurrentCulture) + "s";
+            return;
+        }
+
+        buffer[written++] = 's';
+        timeText.SetText(buffer[..written]);
     }
 
     private void SetCaption(string text)

@@ -11,7 +11,18 @@ public class Random_Cokies : Behaviour
     public List<string> image = [];
 
     /// <inheritdoc />
-    protected override void Start()
+    protected override void Start() => ShowStoredCookie();
+
+    /// <summary>Taken back for a new game, the cookie shows that game's picture, as a fresh one would.</summary>
+    protected override void OnEnable()
+    {
+        if (HasStarted)
+        {
+            ShowStoredCookie();
+        }
+    }
+
+    private void ShowStoredCookie()
     {
         var index = Engine.Preferences.GetInt(PreferenceKeys.cookies_number);
         if (index < 0 || index >= image.Count)

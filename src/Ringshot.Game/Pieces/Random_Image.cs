@@ -18,7 +18,7 @@ public class Random_Image : Behaviour
     {
         if (target is { IsAlive: true })
         {
-            target.Destroy();
+            PieceCache.Current.Give(target);
         }
 
         target = null;
@@ -29,7 +29,7 @@ public class Random_Image : Behaviour
         }
 
         var k = Math.Clamp(GameManager.Instance!.Level / 10, 0, targetObjects.Count - 1);
-        target = Engine.Instantiate(targetObjects[k], SceneObject);
+        target = PieceCache.Current.Take(targetObjects[k], SceneObject);
         target.Transform.LocalPosition = Vector3.Zero;
     }
 }

@@ -45,6 +45,24 @@ public class Target : Behaviour
     /// <inheritdoc />
     protected override void Start() => InitValues();
 
+    /// <summary>
+    /// A target taken back for a new game starts over as a fresh one would: full health and its
+    /// first child (what breaks) shown again.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (!HasStarted)
+        {
+            return;
+        }
+
+        InitValues();
+        if (SceneObject.Children.Count > 0)
+        {
+            SceneObject.Children[0].SetActive(true);
+        }
+    }
+
     /// <inheritdoc />
     protected override void OnTriggerBegin(Shape other)
     {
@@ -76,7 +94,7 @@ public class Target : Behaviour
 
             if (gm.destroyParticle is not null)
             {
-                destoryParticles = Engine.Instantiate(gm.destroyParticle, SceneObject);
+                destoryParticles = PieceCache.Current.Take(gm.destroyParticle, SceneObject);
                 destoryParticles.Transform.LocalPosition = Vector3.Zero;
             }
 
@@ -92,7 +110,11 @@ public class Target : Behaviour
     private IEnumerator<Wait> SuccessAfterBreak(GameManager gm)
     {
         yield return Wait.ForSeconds(2f);
-        destoryParticles?.Destroy();
+        if (destoryParticles is not null)
+        {
+            PieceCache.Current.Give(destoryParticles);
+        }
+
         gm.Success();
     }
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Ringshot.Game.Ads;
+using Ringshot.Game.Analytics;
 using Ringshot.Game.Core;
 using Ringshot.Game.Effects;
 using Ringshot.Game.Pieces;
+using Ringshot.Game.Screens;
 using Ringshot.Platform;
 using Ringshot.Platform.Audio;
 using Ringshot.Platform.Rendering;
@@ -23,7 +26,7 @@ public static class GameScene
     public static void Build(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var camera = BuildCamera(engine);
+        var music = BuildCamera(engine);
 
         var constants = engine.CreateObject("Constants").AddComponent<Constant>();
         constants.BackgroundColor = Palette.Background;
@@ -45,7 +48,11 @@ public static class GameScene
 
         var hurdles = PieceTemplates.Hurdles();
         var heart = PieceTemplates.Heart();
+
+        // The gate must run before the controller each frame, so it is made first.
+        var gate = engine.CreateObject("TouchGate").AddComponent<TouchGate>();
         var gm = engine.CreateObject("GameManager").AddComponent<GameManager>();
+        gate.gameManager = gm;
         gm.width = Layout.PlayWidth;
         gm.height = Layout.PlayHeight;
         gm.Circle_point = holder;
@@ -61,10 +68,14 @@ public static class GameScene
         gm.destroyParticle = TargetTemplates.BreakApart();
         gm.allow_to_shoot = true;
 
-        GameUi.Build(engine, gm, camera);
+        GameUi.Build(engine, gm, music);
+        engine.CreateObject("AdRewardManager").AddComponent<AdRewardManager>();
+        var analytics = engine.CreateObject("Analytics");
+        analytics.AddComponent<AnalyticsManager>();
+        analytics.AddComponent<InitAppServices>();
     }
 
-    private static Camera BuildCamera(Engine engine)
+    private static AudioSource BuildCamera(Engine engine)
     {
         var o = engine.CreateObject("Main Camera");
         o.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -72,12 +83,12 @@ public static class GameScene
         camera.OrthographicSize = Layout.CameraHalfHeight;
         camera.BackgroundColor = Palette.Background;
 
-        var music = Node(engine, "Music", o);
+        var music = Node(engine, "Back_Sound", o);
         var source = music.AddComponent<AudioSource>();
         source.Clip = SoundBank.Music;
         source.Loop = true;
         source.Volume = 0.5f;
-        return camera;
+        return source;
     }
 
     private static SceneObject Ring(Engine engine, SceneObject field, string name)

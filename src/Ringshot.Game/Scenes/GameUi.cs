@@ -1,7 +1,9 @@
+using System.Numerics;
 using Ringshot.Game.Core;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
+using Ringshot.Platform.Audio;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Scene;
 using Ringshot.Platform.UI;
@@ -9,29 +11,118 @@ using static Ringshot.Game.Scenes.UiKit;
 
 namespace Ringshot.Game.Scenes;
 
-/// <summary>The game scene's user interface: the play HUD, the main menu and the end-of-game panels.</summary>
+/// <summary>
+/// The game scene's user interface, in virtual coordinates (1080×1920): the HUD (level label,
+/// target health, hearts, fireball, settings, unlock), the main menu over the field, and the two
+/// end-of-game panels.
+/// </summary>
 internal static class GameUi
 {
     /// <summary>Picture of the fireball button while it charges and when it is ready.</summary>
     public static readonly string[] FireBallPictures = ["fireball-charging", "fireball-ready"];
 
-    public static void Build(Engine engine, GameManager gm, Camera camera)
+    public static void Build(Engine engine, GameManager gm, AudioSource music)
     {
-        _ = camera;
         var hud = Canvas(engine, "HUD", 10);
+        var manager = engine.CreateObject("CanvasManager").AddComponent<CanvasManager>();
+        manager._music = music;
+        manager.Back_Sound = music.SceneObject;
 
-        var hearts = Rect(engine, "Hearts", hud, 940f, 110f, 200f, 80f);
-        var heartIcon = Rect(engine, "Icon", hearts, 40f, 40f, 64f, 60f);
-        Image(heartIcon, Palette.Heart, "heart");
-        var heartCount = Rect(engine, "Count", hearts, 130f, 40f, 120f, 80f);
-        gm.totalHearts = Text(heartCount, "0", 54f, Palette.Text, TextAlignment.Left);
+        var label = Rect(engine, "LevelText", hud, 540f, 120f, 560f, 90f);
+        manager.m_levelText = Text(label, "Level 1 / 1200", 60f, Palette.Text);
+
+        var track = Rect(engine, "HealthTrack", hud, 540f, 205f, 600f, 30f);
+        Image(track, Palette.Panel, "pill");
+        var bar = Rect(engine, "HealthBar", track, 300f, 15f, 592f, 22f);
+        var health = Image(bar, Palette.Success, "pill");
+        health.FillMethod = FillMethod.Horizontal;
+        health.RaycastTarget = false;
+        manager.healthBar = health;
+
+        var hearts = Rect(engine, "Hearts", hud, 950f, 120f, 200f, 80f);
+        Image(Rect(engine, "Icon", hearts, 40f, 40f, 64f, 60f), Palette.Heart, "heart").RaycastTarget = false;
+        gm.totalHearts = Text(Rect(engine, "Count", hearts, 130f, 40f, 120f, 80f), "0", 56f, Palette.Text, TextAlignment.Left);
 
         gm.fireBallButton = FireBall(engine, hud);
+        Settings(engine, hud, manager);
 
-        var manager = engine.CreateObject("CanvasManager").AddComponent<CanvasManager>();
+        manager.buttonUnlock = Button(engine, "buttonUnlock", hud, 170f, 1760f, 220f, 110f, Palette.ButtonQuiet, "Unlock", Palette.Text, "pill");
+
+        var menu = MainMenu(engine, manager);
+        manager.main_menu = menu;
+
         var panels = Canvas(engine, "Panels", 40);
-        manager.level_unsuccess_popup = Panel(engine, panels, "GameOverPanel", "Game Over");
-        manager.level_success_popup = Panel(engine, panels, "LevelCompletePanel", "Level Complete");
+        var gameOver = Panel(engine, panels, "GameOverPanel", "Game Over", Palette.Fail);
+        manager.level_incomplete_retry = PanelButton(engine, gameOver, "level_incomplete_retry", "Retry", 1020f, primary: true);
+        manager.level_incomplete_menu = PanelButton(engine, gameOver, "level_incomplete_menu", "Menu", 1200f, primary: false);
+        manager.level_unsuccess_popup = gameOver;
+
+        var complete = Panel(engine, panels, "LevelCompletePanel", "Level Complete", Palette.Success);
+        manager.level_complete_next = PanelButton(engine, complete, "level_complete_next", "Next", 960f, primary: true);
+        manager.level_complete_retry = PanelButton(engine, complete, "level_complete_retry", "Retry", 1130f, primary: false);
+        manager.level_complete_menu = PanelButton(engine, complete, "level_complete_menu", "Menu", 1300f, primary: false);
+        manager.level_success_popup = complete;
+    }
+
+    private static SceneObject MainMenu(Engine engine, CanvasManager manager)
+    {
+        var canvas = Canvas(engine, "MainMenu", 30);
+        var shade = Image(canvas, Palette.Background.WithAlpha(0.55f));
+        shade.RaycastTarget = false;
+
+        var title = Rect(engine, "Title", canvas, 540f, 560f, 900f, 200f);
+        Text(title, "RINGSHOT", 150f, Palette.Dot);
+        var tagline = Rect(engine, "Tagline", canvas, 540f, 690f, 900f, 80f);
+        Text(tagline, "Hold to fire through the gaps", 46f, Palette.Dot.WithAlpha(0.75f));
+
+        manager.buttonLastLevel = Button(engine, "buttonLastLevel", canvas, 170f, 120f, 130f, 110f, Palette.ButtonQuiet, "<", Palette.Text, "pill");
+        manager.buttonNextLevel = Button(engine, "buttonNextLevel", canvas, 910f, 120f, 130f, 110f, Palette.ButtonQuiet, ">", Palette.Text, "pill");
+        manager.play = Button(engine, "play", canvas, 540f, 1400f, 440f, 170f, Palette.Button, "PLAY", Palette.TextDark, "pill");
+        return canvas;
+    }
+
+    private static void Settings(Engine engine, SceneObject hud, CanvasManager manager)
+    {
+        // The settings button heads its group; every other entry sits on a canvas of its own so
+        // the group can stack them (the first sibling on top). A canvas lays its contents out on
+        // the whole screen, so the entries are placed in screen coordinates.
+        var group = Rect(engine, "SettingsGroup", hud, 90f, 120f, 120f, 120f);
+        manager.buttonSetting = Button(engine, "buttonSetting", group, 60f, 60f, 110f, 110f, Palette.ButtonQuiet, string.Empty, Palette.Text, "gear");
+        var sound = Entry(engine, group, "buttonSound", 1, "sound");
+        var on = Fill(engine, "SoundOn", sound.SceneObject);
+        Text(on, "On", 30f, Palette.TextDark);
+        var off = Fill(engine, "SoundOff", sound.SceneObject);
+        Text(off, "Off", 30f, Palette.TextDark);
+        off.SetActive(false);
+        manager.buttonSound = sound;
+        manager.buttonLike = Entry(engine, group, "buttonLike", 2, "like");
+        manager.buttonRate = Entry(engine, group, "buttonRate", 3, "star");
+        manager.buttonMoreGames = Entry(engine, group, "buttonMoreGames", 4, "more");
+        manager.buttonFacebook = Entry(engine, group, "buttonFacebook", 5, "social");
+        manager.buttonLeaderboard = Entry(engine, group, "buttonLeaderboard", 6, "trophy");
+        manager.buttonShare = Entry(engine, group, "buttonShare", 7, "share");
+
+        // The settings button folds the rest of its group in and out; the group starts folded.
+        for (var i = 1; i < group.Children.Count; i++)
+        {
+            group.Children[i].SetActive(false);
+        }
+
+        manager.buttonSetting.AddListener(() =>
+        {
+            var open = !group.Children[1].ActiveSelf;
+            for (var i = 1; i < group.Children.Count; i++)
+            {
+                group.Children[i].SetActive(open);
+            }
+        });
+    }
+
+    private static UiButton Entry(Engine engine, SceneObject group, string name, int index, string icon)
+    {
+        var layer = engine.CreateObject(name + "Layer", group);
+        layer.AddComponent<Canvas>();
+        return Button(engine, name, layer, 90f, 120f + (index * 130f), 110f, 110f, Palette.Dot, string.Empty, Palette.TextDark, icon);
     }
 
     private static SceneObject FireBall(Engine engine, SceneObject hud)
@@ -48,7 +139,7 @@ internal static class GameUi
         manager.fireBallbutton = button;
 
         var bar = Rect(engine, "fillBar", buttonObject, 100f, 100f, 200f, 200f);
-        var fill = Image(bar, Palette.FireCore.WithAlpha(0.55f), "ring");
+        var fill = Image(bar, Palette.FireCore.WithAlpha(0.6f), "ring");
         fill.FillMethod = FillMethod.Radial360;
         fill.RaycastTarget = false;
         manager.fillBar = fill;
@@ -59,16 +150,28 @@ internal static class GameUi
         return container;
     }
 
-    private static SceneObject Panel(Engine engine, SceneObject canvas, string name, string title)
+    private static SceneObject Panel(Engine engine, SceneObject canvas, string name, string title, Color accent)
     {
         var panel = Fill(engine, name, canvas);
         var shade = Image(panel, Palette.Background.WithAlpha(0.6f));
         shade.BlocksPointer = true;
-        var card = Rect(engine, "Card", panel, 540f, 900f, 860f, 900f);
+        var card = Rect(engine, "Card", panel, 540f, 1000f, 860f, 760f);
         Image(card, Palette.Panel, "panel");
-        var heading = Rect(engine, "Title", card, 430f, 120f, 800f, 120f);
-        Text(heading, title, 88f, Palette.Text);
+        var stripe = Rect(engine, "Accent", card, 430f, 16f, 860f, 32f);
+        Image(stripe, accent, "pill").RaycastTarget = false;
+        var heading = Rect(engine, "Title", card, 430f, 150f, 800f, 120f);
+        Text(heading, title, 86f, Palette.Text);
         panel.SetActive(false);
         return panel;
+    }
+
+    private static UiButton PanelButton(Engine engine, SceneObject panel, string name, string caption, float y, bool primary)
+    {
+        var button = Button(engine, name, panel, 540f, y, primary ? 480f : 400f, primary ? 150f : 120f,
+            primary ? Palette.Button : Palette.ButtonQuiet, caption, primary ? Palette.TextDark : Palette.Text, "pill");
+
+        // Until the panels get their own component, a panel button closes its panel.
+        button.AddListener(() => panel.SetActive(false));
+        return button;
     }
 }

@@ -1,9 +1,9 @@
+using Ringshot.Game.Screens;
 using Ringshot.Platform;
-using Ringshot.Platform.Scene;
 
 namespace Ringshot.Game.Scenes;
 
-/// <summary>The start scene (index 0). For now it goes straight on to the game scene.</summary>
+/// <summary>The start scene (index 0): it starts the ads and goes on to the game scene.</summary>
 public static class StartScene
 {
     /// <summary>Build index of the start scene.</summary>
@@ -13,12 +13,8 @@ public static class StartScene
     public static void Build(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        engine.CreateObject("Start").AddComponent<LoadGameScene>();
-    }
-
-    /// <summary>Loads the game scene on the first frame.</summary>
-    private sealed class LoadGameScene : Behaviour
-    {
-        protected override void Start() => Engine.Scenes.LoadScene(GameScene.Index);
+        var flow = engine.CreateObject("Start").AddComponent<StartFlow>();
+        flow.adsManager = AdsObject.Build(engine);
+        flow.gameScene = GameScene.Index;
     }
 }

@@ -10,12 +10,27 @@ namespace Ringshot.Platform.Routines;
 public sealed class DelayedCallScheduler
 {
     private readonly Engine _engine;
-    private readonly List<Entry> _entries = [];
-    private readonly Stack<int> _free = new();
+    private const int Prepared = 128;
+    private readonly List<Entry> _entries = new(Prepared);
+    private readonly Stack<int> _free = new(Prepared);
     private long _sequence;
     private int _live;
 
-    internal DelayedCallScheduler(Engine engine) => _engine = engine;
+    internal DelayedCallScheduler(Engine engine)
+    {
+        _engine = engine;
+
+        // Entries made up front: a busier moment than any before must not allocate mid-frame.
+        for (var i = 0; i < Prepared; i++)
+        {
+            _entries.Add(new Entry());
+        }
+
+        for (var i = Prepared - 1; i >= 0; i--)
+        {
+            _free.Push(i);
+        }
+    }
 
     /// <summary>Number of calls not yet run or cancelled.</summary>
     public int PendingCount => _live;

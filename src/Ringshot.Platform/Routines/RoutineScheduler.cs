@@ -11,11 +11,26 @@ namespace Ringshot.Platform.Routines;
 public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
-    private readonly List<Slot> _slots = [];
-    private readonly Stack<int> _free = new();
+    private const int Prepared = 128;
+    private readonly List<Slot> _slots = new(Prepared);
+    private readonly Stack<int> _free = new(Prepared);
     private int _live;
 
-    internal RoutineScheduler(Engine engine) => _engine = engine;
+    internal RoutineScheduler(Engine engine)
+    {
+        _engine = engine;
+
+        // Slots made up front: a busier moment than any before must not allocate mid-frame.
+        for (var i = Prepared - 1; i >= 0; i--)
+        {
+            _slots.Add(new Slot());
+        }
+
+        for (var i = Prepared - 1; i >= 0; i--)
+        {
+            _free.Push(i);
+        }
+    }
 
     /// <summary>Number of routines that have not ended.</summary>
     public int LiveCount => _live;

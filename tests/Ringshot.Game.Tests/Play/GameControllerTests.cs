@@ -106,6 +106,7 @@ public class GameControllerTests
         var f = new PlayFixture();
         f.Start(1);
         f.ClearLane();
+        f.World.Engine.FindFirst<TouchGate>()!.Enabled = false;
         f.Game.allow_to_shoot = allow;
         CanvasManager.game_start = started;
         f.Game.isGameOver = over;
@@ -114,6 +115,26 @@ public class GameControllerTests
         f.Step(20);
         Assert.Same(front, f.Game.Dots[0]);
         Assert.All(f.Game.Dots, d => Assert.False(d.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_press_that_lands_on_a_control_fires_nothing_while_it_is_held()
+    {
+        var f = new PlayFixture();
+        f.Start(55);
+        f.ClearLane();
+        var settings = CanvasManager.Instance!.buttonSetting!.GetScreenRect();
+        f.Input.State.PointerPosition = new Vector2(settings.X + (settings.Width / 2f), settings.Y + (settings.Height / 2f));
+        f.Input.State.PointerDown = true;
+        var front = f.Game.Dots[0];
+        f.Step(20);
+        Assert.Same(front, f.Game.Dots[0]);
+
+        f.Input.State.PointerDown = false;
+        f.Step();
+        f.Hold(true);
+        f.Step(3);
+        Assert.NotSame(front, f.Game.Dots[0]);
     }
 
     [Fact]
@@ -180,11 +201,11 @@ public class GameControllerTests
         f.Game.ActivateFireBall();
         Assert.True(ball.isFireBall);
         Assert.Equal(30f, flight.movementSpeed);
-        f.StepUntil(() => !hurdle.IsAlive || hurdle.IsDestroyed);
+        f.StepUntil(() => !hurdle.ActiveInHierarchy);
         f.Step(2);
 
         Assert.False(f.Game.isGameOver);
-        Assert.True(hurdle.IsDestroyed);
+        Assert.NotSame(hurdleDot.SceneObject, hurdle.Parent);
         Assert.False(ball.isFireBall);
         Assert.Equal(40f, flight.movementSpeed);
         Assert.True(flight.collisionImpactFire!.SceneObject.ActiveSelf);
@@ -200,7 +221,7 @@ public class GameControllerTests
         var heartDot = f.RingDots(false)[0];
         var heart = heartDot.hurdle!;
         f.Game.ActivateFireBall();
-        f.StepUntil(() => heart.IsDestroyed);
+        f.StepUntil(() => !heart.ActiveInHierarchy);
         f.Step(5);
 
         Assert.False(f.Game.isGameOver);

@@ -36,7 +36,12 @@ internal sealed class PlayFixture
         CanvasManager.game_start = true;
     }
 
-    public void Hold(bool down) => Input.State.PointerDown = down;
+    /// <summary>Holds or releases the pointer over the middle of the field, away from every control.</summary>
+    public void Hold(bool down)
+    {
+        Input.State.PointerPosition = new System.Numerics.Vector2(540f, 1000f);
+        Input.State.PointerDown = down;
+    }
 
     /// <summary>Stops both rings and turns them to fixed angles (degrees about the view axis).</summary>
     public void FreezeRings(float outer, float inner)
