@@ -69,13 +69,13 @@ public sealed class AutoPlayer : IInputSource
     }
 
     /// <summary>Fewest frames the bot sees the lane late.</summary>
-    public int MinReactionFrames { get; init; } = 2;
+    public int MinReactionFrames { get; init; } = 1;
 
     /// <summary>Most frames the bot sees the lane late (at most 63).</summary>
-    public int MaxReactionFrames { get; init; } = 9;
+    public int MaxReactionFrames { get; init; } = 5;
 
     /// <summary>Chance, each frame the lane is blocked, that the bot takes it for clear for a few frames.</summary>
-    public float MisjudgeChance { get; init; } = 0.004f;
+    public float MisjudgeChance { get; init; } = 0.001f;
 
     /// <summary>Fewest frames the bot looks at a menu or panel before tapping its button.</summary>
     public int MinThinkFrames { get; init; } = 12;
