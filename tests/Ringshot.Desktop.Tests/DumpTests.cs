@@ -40,7 +40,8 @@ public class DumpTests
     [Fact]
     public void Dumped_records_match_the_generator_field_for_field()
     {
-        var lines = Cli.Run("--dump-levels").OutputLines;
+        using var folder = new TempFolder();
+        var lines = Cli.Run("--dump-levels", "--data-dir", folder.Path).OutputLines;
         var table = LevelManager.BuildTable();
         for (var i = 0; i < table.Count; i += 37)
         {
