@@ -48,7 +48,7 @@ public sealed class AutoPlayer : IInputSource
     private bool _wasPlaying;
     private bool _held;
     private Vector2 _lastPosition = FirePoint;
-    private int _playFrames;
+    private long _playFrames;
     private int _reaction;
     private int _misjudgedFramesLeft;
 
