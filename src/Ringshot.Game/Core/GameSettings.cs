@@ -26,4 +26,7 @@ public sealed class GameSettings
 
     /// <summary>The publisher's developer page on the app store, opened by the more-games button.</summary>
     public string DeveloperPageUrl { get; init; } = string.Empty;
+
+    /// <summary>The game's privacy policy page.</summary>
+    public string PrivacyPolicyUrl { get; init; } = string.Empty;
 }
