@@ -28,7 +28,7 @@ public static class StartScene
         var splashCanvas = Canvas(engine, "Splash", 10);
         Text(Rect(engine, "Title", splashCanvas, 540f, 330f, 900f, 200f), "RINGSHOT", 150f, Palette.Dot);
         Text(Rect(engine, "Tagline", splashCanvas, 540f, 460f, 900f, 80f), "Hold to fire through the gaps", 46f, Palette.Dot.WithAlpha(0.75f));
-        Text(Rect(engine, "Loading", splashCanvas, 540f, 1720f, 600f, 70f), "Loading...", 40f, Palette.Dot.WithAlpha(0.55f));
+        Text(Rect(engine, "Loading", splashCanvas, 540f, 1850f, 600f, 70f), "Loading...", 40f, Palette.Dot.WithAlpha(0.55f));
 
         // The countdown waits for the consent popup to switch it on.
         var splash = splashCanvas.AddComponent<Splash>();
