@@ -11,7 +11,8 @@ public class HeadlessRunTests
     public void Frames_stop_the_run_through_the_quit_path_with_preferences_saved_and_the_log_written()
     {
         using var folder = new TempFolder();
-        var run = Cli.Run("--headless", "--frames", "120", "--data-dir", folder.Path);
+        // Consent given before, so the start scene goes on to the game without anyone tapping.
+        var run = Cli.Run("--headless", "--frames", "400", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1");
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Output);

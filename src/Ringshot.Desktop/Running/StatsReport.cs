@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ringshot.Game.Core;
+using Ringshot.Game.Screens;
 using Ringshot.Platform;
 
 namespace Ringshot.Desktop.Running;
@@ -26,6 +27,8 @@ public static class StatsReport
             json.WriteNumber("gamesWon", game?.GamesWon ?? 0);
             json.WriteNumber("gamesFailed", game?.GamesFailed ?? 0);
             json.WriteNumber("highestLevel", engine.Preferences.GetInt(PreferenceKeys.LEVEL, 1));
+            json.WriteNumber("revives", RevivePopUp.Revives);
+            json.WriteNumber("interstitialsShown", Interstitials.Shown);
             json.WriteNumber("liveObjects", engine.ObjectCount);
             json.WriteNumber("liveTweens", engine.Tweens.LiveCount);
             json.WriteNumber("maxLiveTweens", stats.MaxLiveTweens);

@@ -4,6 +4,7 @@ using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
+using Ringshot.Platform.Ads;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Services;
 using Ringshot.Platform.UI;
@@ -12,10 +13,11 @@ namespace Ringshot.Game.DevTools;
 
 /// <summary>
 /// A bot that plays the game through the input layer only, as a player would: it looks at the
-/// screen (reads the scene), and moves and presses the pointer. It presses the main menu's play
-/// button, holds fire on the play field while the lane through both rings looks clear, taps the
-/// fireball button when it is ready, and on an end-of-game panel taps next (level complete) or
-/// retry (game over).
+/// screen (reads the scene), and moves and presses the pointer. It accepts the consent popup of
+/// the first launch, presses the main menu's play button, holds fire on the play field while the
+/// lane through both rings looks clear, taps the fireball button when it is ready, declines the
+/// revive offer, closes an ad once it has looked at it, and on an end-of-game panel taps next
+/// (level complete) or retry (game over).
 /// </summary>
 /// <remarks>
 /// It is not perfect on purpose, so that it both wins and loses: it sees the lane a few frames
@@ -41,9 +43,13 @@ public sealed class AutoPlayer : IInputSource
     private readonly LaneWatcher _watcher = new();
     private readonly bool[] _lane = new bool[HistoryLength];
 
+    private readonly AdServices _ads;
+
     private GameManager? _game;
     private CanvasManager? _screen;
     private FireBallManager? _fireBall;
+    private RevivePopUp? _revive;
+    private ConscentPopup? _consent;
 
     private bool _wasPlaying;
     private bool _held;
@@ -55,7 +61,7 @@ public sealed class AutoPlayer : IInputSource
     private Vector2 _tapAt;
     private int _tapStep;
     private int _waitFrames;
-    private int _gamesSeen = -1;
+    private UiButton? _lastTapped;
     private int _patience;
 
     /// <summary>A bot for <paramref name="engine"/>, its imperfections drawn from <paramref name="seed"/>.</summary>
@@ -63,6 +69,7 @@ public sealed class AutoPlayer : IInputSource
     {
         ArgumentNullException.ThrowIfNull(engine);
         _engine = engine;
+        _ads = AdServices.For(engine);
 
         // Its own numbers, apart from the engine's: the same seed must not draw the same values.
         _random = new RandomSource(seed ^ 0x5EED_B07_0F_C0FFEEUL);
@@ -83,7 +90,7 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Most frames the bot looks at a menu or panel before tapping its button.</summary>
     public int MaxThinkFrames { get; init; } = 40;
 
-    /// <summary>Taps made so far (play, next, retry and fireball).</summary>
+    /// <summary>Taps made so far (every button: consent, play, next, retry, decline, ad close, fireball).</summary>
     public int Taps { get; private set; }
 
     /// <summary>Fireball taps made so far.</summary>
@@ -95,8 +102,8 @@ public sealed class AutoPlayer : IInputSource
         ArgumentNullException.ThrowIfNull(state);
         state.Reset();
         state.PointerPosition = FirePoint;
-        var found = FindScene();
-        var playing = found && CanvasManager.game_start && !_game!.isGameOver;
+        var inGame = FindScene();
+        var playing = inGame && CanvasManager.game_start && !_game!.isGameOver && !_ads.IsShowingAd;
         if (playing && !_wasPlaying)
         {
             BeginWatching();
@@ -105,14 +112,14 @@ public sealed class AutoPlayer : IInputSource
         _wasPlaying = playing;
 
         // The watcher follows the rings' speeds from frame to frame, so it looks every frame.
-        var clearNow = found && _watcher.IsClear(_game!);
+        var clearNow = inGame && _watcher.IsClear(_game!);
         if (playing)
         {
             _lane[_playFrames % HistoryLength] = clearNow;
             _playFrames++;
         }
 
-        if (!ContinueTap(state) && found)
+        if (!ContinueTap(state))
         {
             if (playing)
             {
@@ -120,7 +127,7 @@ public sealed class AutoPlayer : IInputSource
             }
             else
             {
-                LookAtScreen(_game!, state);
+                AnswerScreen(state);
             }
         }
 
@@ -136,27 +143,35 @@ public sealed class AutoPlayer : IInputSource
         return new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
     }
 
-    /// <summary>Finds the game's controllers (and forgets them when their scene went away).</summary>
+    /// <summary>Finds what the bot looks at in the scene that is loaded; true in the game scene.</summary>
     private bool FindScene()
     {
+        var scene = _engine.Scenes.ActiveSceneIndex;
+        if (_consent is null || _consent.IsDestroyed)
+        {
+            _consent = scene == StartScene.Index ? _engine.FindFirst<ConscentPopup>() : null;
+        }
+
         if (_game is null || _game.IsDestroyed)
         {
-            _game = null;
+            _game = scene == GameScene.Index ? _engine.FindFirst<GameManager>() : null;
             _fireBall = null;
-            if (_engine.Scenes.ActiveSceneIndex == GameScene.Index)
-            {
-                _game = _engine.FindFirst<GameManager>();
-            }
         }
 
         if (_screen is null || _screen.IsDestroyed)
         {
-            _screen = _engine.Scenes.ActiveSceneIndex == GameScene.Index ? _engine.FindFirst<CanvasManager>() : null;
+            _screen = scene == GameScene.Index ? _engine.FindFirst<CanvasManager>() : null;
+            _revive = null;
         }
 
         if (_fireBall is null || _fireBall.IsDestroyed)
         {
             _fireBall = _game?.fireBallButton?.GetComponent<FireBallManager>();
+        }
+
+        if (_revive is null || _revive.IsDestroyed)
+        {
+            _revive = _screen?.level_unsuccess_popup?.GetComponent<RevivePopUp>();
         }
 
         return _game is not null && _screen is not null;
@@ -167,7 +182,7 @@ public sealed class AutoPlayer : IInputSource
     {
         _playFrames = 0;
         _misjudgedFramesLeft = 0;
-        _patience = 0;
+        _lastTapped = null;
         _reaction = Math.Clamp(_random.Range(MinReactionFrames, MaxReactionFrames + 1), 0, HistoryLength - 1);
         _watcher.Reset();
         Array.Clear(_lane);
@@ -204,35 +219,20 @@ public sealed class AutoPlayer : IInputSource
         state.PointerDown = true;
     }
 
-    /// <summary>No game is running: press play on the main menu, next or retry on a panel.</summary>
-    private void LookAtScreen(GameManager gm, RawInput state)
+    /// <summary>
+    /// No game is running: after a moment's look, tap what the screen asks for. A button just
+    /// tapped is given time to take effect before it is tapped again.
+    /// </summary>
+    private void AnswerScreen(RawInput state)
     {
-        var screen = _screen!;
-        UiButton? target = null;
-        if (screen.main_menu is { ActiveInHierarchy: true } && CanTap(screen.play))
-        {
-            target = screen.play;
-        }
-        else if (gm.isGameOver)
-        {
-            if (screen.level_success_popup is { ActiveInHierarchy: true } && CanTap(screen.level_complete_next))
-            {
-                target = screen.level_complete_next;
-            }
-            else if (screen.level_unsuccess_popup is { ActiveInHierarchy: true } && CanTap(screen.level_incomplete_retry))
-            {
-                target = screen.level_incomplete_retry;
-            }
-        }
-
+        var target = ButtonToTap();
         if (target is null)
         {
             _waitFrames = 0;
             return;
         }
 
-        // Once a button was tapped for this game, give the game time to react before tapping again.
-        if (_gamesSeen == gm.GamesStarted && _patience > 0)
+        if (ReferenceEquals(target, _lastTapped) && _patience > 0)
         {
             _patience--;
             return;
@@ -248,9 +248,56 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
-        _gamesSeen = gm.GamesStarted;
+        _lastTapped = target;
         _patience = TapPatience;
         BeginTap(Centre(target), state);
+    }
+
+    /// <summary>The button a player would press now, if any, from the topmost thing on screen down.</summary>
+    private UiButton? ButtonToTap()
+    {
+        // An ad covers everything; the bot closes it rather than waiting it out.
+        if (_ads.Overlay is { IsClosed: false } ad)
+        {
+            return CanTap(ad.CloseButton) ? ad.CloseButton : null;
+        }
+
+        if (_consent is { SceneObject.ActiveInHierarchy: true } && _consent.acceptButton?.GetComponent<UiButton>() is { } accept && CanTap(accept))
+        {
+            return accept;
+        }
+
+        if (_game is not { } gm || _screen is not { } screen)
+        {
+            return null;
+        }
+
+        if (screen.main_menu is { ActiveInHierarchy: true } && CanTap(screen.play))
+        {
+            return screen.play;
+        }
+
+        if (!gm.isGameOver)
+        {
+            return null;
+        }
+
+        if (_revive?.popUp is { ActiveInHierarchy: true } && CanTap(_revive.closeButton))
+        {
+            return _revive.closeButton;
+        }
+
+        if (screen.level_success_popup is { ActiveInHierarchy: true } && CanTap(screen.level_complete_next))
+        {
+            return screen.level_complete_next;
+        }
+
+        if (screen.level_unsuccess_popup is { ActiveInHierarchy: true } && CanTap(screen.level_incomplete_retry))
+        {
+            return screen.level_incomplete_retry;
+        }
+
+        return null;
     }
 
     /// <summary>A tap: released first if the pointer is held, then down for one frame, then up.</summary>

@@ -4,6 +4,8 @@ using Ringshot.Game.DevTools;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
+using Ringshot.Game.Tests.Ads;
+using Ringshot.Platform.Ads;
 using Ringshot.Platform.Input;
 
 namespace Ringshot.Game.Tests.DevTools;
@@ -61,6 +63,34 @@ public class AutoPlayerTests
         Assert.Equal(1, bot.FireBallTaps);
         Assert.False(fireBall.isFireBallActive);
         Assert.False(gm.isGameOver);
+    }
+
+    [Fact]
+    public void With_ads_filled_it_closes_each_interstitial_soon_and_plays_on()
+    {
+        var world = new GameWorld(seed: 2);
+        var engine = world.Engine;
+        var prefs = engine.Preferences;
+        prefs.SetString(PreferenceKeys.AndriodAppId, AdsScene.AppId);
+        prefs.SetString(PreferenceKeys.AndriodInterstitial, AdsScene.InterstitialUnit);
+        GameScenes.Register(engine);
+        var bot = new AutoPlayer(engine, 2);
+        engine.Input.Source = bot;
+        engine.Scenes.LoadScene(StartScene.Index);
+
+        var ads = AdServices.For(engine);
+        int longest = 0, current = 0;
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            world.Step();
+            current = ads.IsShowingAd ? current + 1 : 0;
+            longest = Math.Max(longest, current);
+        }
+
+        var gm = engine.FindFirst<GameManager>()!;
+        Assert.True(Interstitials.Shown >= 2, $"interstitials shown: {Interstitials.Shown}");
+        Assert.InRange(longest, 1, 60);
+        Assert.True(gm.GamesWon >= 1 && gm.GamesFailed >= 1, $"won {gm.GamesWon}, failed {gm.GamesFailed}");
     }
 
     [Fact]
