@@ -25,13 +25,16 @@ public static class KOV_Ads
     private static readonly ConditionalWeakTable<Engine, byte[]> InMemory = [];
 
     /// <summary>
-    /// Replaces the data file with <paramref name="data"/>, whole. Throws
+    /// Replaces the data file of the running engine with <paramref name="data"/>, whole. Throws
     /// <see cref="KOV_DataFileException"/> when it cannot be written; the old file is then untouched.
     /// </summary>
-    public static void SaveKOV_DataFile(KOV_Data data)
+    public static void SaveKOV_DataFile(KOV_Data data) => SaveKOV_DataFile(CurrentEngine(), data);
+
+    /// <summary>As <see cref="SaveKOV_DataFile(KOV_Data)"/>, for the data folder of a given engine.</summary>
+    public static void SaveKOV_DataFile(Engine engine, KOV_Data data)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(data);
-        var engine = CurrentEngine();
         var bytes = RecordFile.Encode(DataKind, DataVersion, data);
         var path = PathFor(engine);
         if (path is null)
@@ -54,9 +57,12 @@ public static class KOV_Ads
     /// The record in the data file; null when there is no file or it holds a record of another
     /// kind. Throws <see cref="KOV_DataFileException"/> when the file cannot be read or decoded.
     /// </summary>
-    public static KOV_Data? GetData()
+    public static KOV_Data? GetData() => GetData(CurrentEngine());
+
+    /// <summary>As <see cref="GetData()"/>, from the data folder of a given engine.</summary>
+    public static KOV_Data? GetData(Engine engine)
     {
-        var engine = CurrentEngine();
+        ArgumentNullException.ThrowIfNull(engine);
         var path = PathFor(engine);
         RecordFileStatus status;
         KOV_Data? data;

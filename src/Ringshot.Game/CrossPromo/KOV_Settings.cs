@@ -82,7 +82,7 @@ public sealed partial class KOV_Settings : Behaviour
 
         try
         {
-            file_Data_Loaded = KOV_Ads.GetData();
+            file_Data_Loaded = KOV_Ads.GetData(Engine);
         }
         catch (KOV_DataFileException ex)
         {
@@ -138,7 +138,7 @@ public sealed partial class KOV_Settings : Behaviour
     public string GetGameName() => kOV_Settings_?.gameName ?? string.Empty;
 
     /// <summary>The data file's record (no caller in the game).</summary>
-    public KOV_Data? GetData_KOV() => KOV_Ads.GetData();
+    public KOV_Data? GetData_KOV() => KOV_Ads.GetData(Engine);
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -219,8 +219,8 @@ public sealed partial class KOV_Settings : Behaviour
 
                     kOV_Data_.appsList = apps;
                     error_ = "AppsList";
-                    KOV_Ads.SaveKOV_DataFile(kOV_Data_);
-                    file_Data_Loaded = KOV_Ads.GetData() ?? throw new KOV_DataFileException("The promotion data file was not there when read back.");
+                    KOV_Ads.SaveKOV_DataFile(Engine, kOV_Data_);
+                    file_Data_Loaded = KOV_Ads.GetData(Engine) ?? throw new KOV_DataFileException("The promotion data file was not there when read back.");
                     CacheAllAds();
                     isInitialized = true;
                     isInitializing = "true";

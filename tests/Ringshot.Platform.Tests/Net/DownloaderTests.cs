@@ -185,7 +185,7 @@ public sealed class DownloaderTests : IDisposable
     {
         var decoder = new StubDecoder();
         Downloads.PictureDecoder = decoder;
-        _server.ServeBytes("p.png", PngHeader(64, 32), "image/png");
+        _server.ServeBytes("p.png", PictureBytes.PngHeader(64, 32), "image/png");
 
         var download = Fetch(Downloads.GetPicture(_server.Url("p.png")));
 
@@ -196,9 +196,9 @@ public sealed class DownloaderTests : IDisposable
 
     public static TheoryData<string, byte[], string> BadPictures => new()
     {
-        { "giant.png", PngHeader(60000, 60000), "its header claims 60000x60000, more than the 2048x2048 allowed" },
+        { "giant.png", PictureBytes.PngHeader(60000, 60000), "its header claims 60000x60000, more than the 2048x2048 allowed" },
         { "page.png", "<html></html>"u8.ToArray(), "the bytes are neither a PNG nor a JPEG picture" },
-        { "cut.png", PngHeader(16, 16)[..20], "the PNG ends inside its header" },
+        { "cut.png", PictureBytes.PngHeader(16, 16)[..20], "the PNG ends inside its header" },
     };
 
     [Theory]
@@ -221,7 +221,7 @@ public sealed class DownloaderTests : IDisposable
     [Fact]
     public void Without_a_decoder_a_picture_download_gives_no_picture()
     {
-        _server.ServeBytes("p.png", PngHeader(8, 8), "image/png");
+        _server.ServeBytes("p.png", PictureBytes.PngHeader(8, 8), "image/png");
 
         var download = Fetch(Downloads.GetPicture(_server.Url("p.png")));
 
@@ -234,7 +234,7 @@ public sealed class DownloaderTests : IDisposable
     {
         Downloads.PictureDecoder = new StubDecoder();
         var body = new byte[2 * 1024 * 1024];
-        PngHeader(8, 8).CopyTo(body, 0);
+        PictureBytes.PngHeader(8, 8).CopyTo(body, 0);
         _server.ServeBytes("big.png", body, "image/png");
         _server.ServeBytes("big.txt", body);
 
@@ -257,18 +257,6 @@ public sealed class DownloaderTests : IDisposable
 
         Assert.Same(Downloader.For(_world.Engine), Downloader.For(_world.Engine));
         Assert.NotSame(Downloader.For(_world.Engine), Downloader.For(other.Engine));
-    }
-
-    internal static byte[] PngHeader(uint width, uint height)
-    {
-        var bytes = new byte[8 + 25];
-        byte[] signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
-        signature.CopyTo(bytes, 0);
-        bytes[11] = 13;
-        "IHDR"u8.CopyTo(bytes.AsSpan(12));
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(bytes.AsSpan(20), height);
-        return bytes;
     }
 
     private Download Fetch(Download download)

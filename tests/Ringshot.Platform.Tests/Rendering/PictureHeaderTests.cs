@@ -8,7 +8,7 @@ public sealed class PictureHeaderTests
     [Fact]
     public void A_png_header_gives_its_size()
     {
-        Assert.True(PictureHeader.TryRead(DownloaderTests.PngHeader(300, 200), out var format, out var w, out var h, out _));
+        Assert.True(PictureHeader.TryRead(PictureBytes.PngHeader(300, 200), out var format, out var w, out var h, out _));
         Assert.Equal((PictureFormat.Png, 300, 200), (format, w, h));
     }
 
@@ -43,7 +43,7 @@ public sealed class PictureHeaderTests
     [Fact]
     public void A_png_claiming_more_than_the_largest_int_is_refused()
     {
-        Assert.False(PictureHeader.TryRead(DownloaderTests.PngHeader(0x80000000, 1), out _, out _, out _, out var problem));
+        Assert.False(PictureHeader.TryRead(PictureBytes.PngHeader(0x80000000, 1), out _, out _, out _, out var problem));
         Assert.Contains("impossible size", problem, StringComparison.Ordinal);
     }
 }
