@@ -18,7 +18,7 @@ public sealed partial class KOV_Settings
     /// picture and come back in 3 s while the queue holds at most <see cref="maxLimit_IconCached_Ads"/>
     /// entries, otherwise look again in 10 s.
     /// </summary>
-    public void CacheAllAds()
+    internal void CacheAllAds()
     {
         if (iconCached_Ads.Count <= maxLimit_IconCached_Ads)
         {

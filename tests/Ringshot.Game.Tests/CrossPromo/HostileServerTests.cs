@@ -106,7 +106,7 @@ public sealed class HostileServerTests : IDisposable
         Assert.Empty(loader.iconCached_Ads);
         Assert.True(_world.Log.Contains(LogLevel.Warning, "a_1.png' not used: "), what);
 
-        _world.Step(60 * 3 + 2);
+        _world.Step(60 * 4);
         Assert.Equal("B", Assert.Single(loader.iconCached_Ads).label);
         Assert.Empty(_world.Outside());
     }

@@ -127,9 +127,12 @@ internal sealed class PromoWorld : IDisposable
 
     public void Step(int frames = 1, float delta = NetPump.Frame) => NetPump.Step(Engine, frames, delta);
 
-    /// <summary>The picture files asked for, in order.</summary>
-    public IReadOnlyList<string> PictureRequests() =>
-        [.. Server.RequestedPaths.Where(p => p.StartsWith("/" + PicturesFolder, StringComparison.Ordinal)).Select(p => p[(PicturesFolder.Length + 1)..])];
+    /// <summary>The picture files asked for, in order, once every download started so far has been answered.</summary>
+    public IReadOnlyList<string> PictureRequests()
+    {
+        NetPump.WaitForHandOver(Engine);
+        return [.. Server.RequestedPaths.Where(p => p.StartsWith("/" + PicturesFolder, StringComparison.Ordinal)).Select(p => p[(PicturesFolder.Length + 1)..])];
+    }
 
     public void Dispose()
     {

@@ -137,7 +137,9 @@ public sealed class PromotionQueueTests : IDisposable
         _world.ServeStandard("g", ["A", "Nothing", "Unlisted"], ("A", 1), ("Nothing", 0));
         var loader = _world.CreateLoader();
         _world.RunUntilSettled();
-        _world.Step(60 * 3 * 6);
+
+        // Ticks at 0, 3, 6, 9, 12 and 15 s: A comes up at 0 and 9.
+        _world.Step(60 * 16);
 
         Assert.All(_world.PictureRequests(), p => Assert.Equal("a_1.png", p));
         Assert.Equal(2, _world.PictureRequests().Count);
