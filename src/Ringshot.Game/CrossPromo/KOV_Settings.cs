@@ -1,8 +1,8 @@
-using Ringshot.Game.Core;
 using Ringshot.Platform.Net;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
+using Ringshot.Platform.Serialization;
 
 namespace KOV_Promo;
 
@@ -193,7 +193,7 @@ public sealed partial class KOV_Settings : Behaviour
             switch (filename)
             {
                 case RemoteSettingsFile:
-                    if (!Ringshot.Platform.Serialization.JsonMapper.TryRead<RemoteSettings_KOV>(text, out var remote, out problem))
+                    if (!JsonMapper.TryRead<RemoteSettings_KOV>(text, out var remote, out problem))
                     {
                         break;
                     }
@@ -202,7 +202,7 @@ public sealed partial class KOV_Settings : Behaviour
                     InitCreativeGroup();
                     return;
                 case CreativeGroupFile:
-                    if (!Ringshot.Platform.Serialization.JsonMapper.TryRead<CreativeGroup>(text, out var group, out problem))
+                    if (!JsonMapper.TryRead<CreativeGroup>(text, out var group, out problem))
                     {
                         break;
                     }
@@ -212,7 +212,7 @@ public sealed partial class KOV_Settings : Behaviour
                     InitAllAppsData();
                     return;
                 case AppsListFile:
-                    if (!Ringshot.Platform.Serialization.JsonMapper.TryRead<AppsList>(text, out var apps, out problem))
+                    if (!JsonMapper.TryRead<AppsList>(text, out var apps, out problem))
                     {
                         break;
                     }

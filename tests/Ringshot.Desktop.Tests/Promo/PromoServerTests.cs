@@ -1,10 +1,7 @@
 using System.Net.Sockets;
 using System.Text;
-using KOV_Promo;
 using Ringshot.Desktop.Promo;
-using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
-using Ringshot.Platform.Tests.Net;
 
 namespace Ringshot.Desktop.Tests.Promo;
 

@@ -1,6 +1,5 @@
 using KOV_Promo;
 using Ringshot.Game.Core;
-using Ringshot.Platform.Tests.Net;
 
 namespace Ringshot.Game.Tests.CrossPromo;
 
