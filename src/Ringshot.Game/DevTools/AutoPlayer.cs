@@ -282,9 +282,18 @@ public sealed class AutoPlayer : IInputSource
             return null;
         }
 
-        if (_revive?.popUp is { ActiveInHierarchy: true } && CanTap(_revive.closeButton))
+        // On the revive offer: pay with hearts when the stock allows it, else decline.
+        if (_revive?.popUp is { ActiveInHierarchy: true })
         {
-            return _revive.closeButton;
+            if (_revive.heartButton is { } hearts && CanTap(hearts))
+            {
+                return hearts;
+            }
+
+            if (CanTap(_revive.closeButton))
+            {
+                return _revive.closeButton;
+            }
         }
 
         if (screen.level_success_popup is { ActiveInHierarchy: true } && CanTap(screen.level_complete_next))

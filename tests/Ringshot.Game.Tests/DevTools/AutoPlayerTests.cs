@@ -28,6 +28,36 @@ public class AutoPlayerTests
     }
 
     [Fact]
+    public void On_the_revive_offer_it_pays_with_hearts_when_it_can_and_declines_when_it_cannot()
+    {
+        var world = new GameWorld(seed: 2);
+        var engine = world.Engine;
+        engine.Preferences.SetInt(PreferenceKeys.ConsentPopUp, 1);
+        engine.Preferences.SetInt(PreferenceKeys.TotalHearts, 3);
+        GameScenes.Register(engine);
+        engine.Input.Source = new AutoPlayer(engine, 2);
+        engine.Scenes.LoadScene(StartScene.Index);
+        for (var i = 0; i < 20000 && RevivePopUp.Revives == 0; i++)
+        {
+            world.Step();
+        }
+
+        Assert.Equal(1, RevivePopUp.Revives);
+        Assert.Equal(0, engine.Preferences.GetInt(PreferenceKeys.TotalHearts));
+
+        // With the stock spent, the next offer is declined and the game goes on to a retry.
+        var failedBefore = engine.FindFirst<GameManager>()!.GamesFailed;
+        for (var i = 0; i < 20000 && engine.FindFirst<GameManager>()!.GamesFailed == failedBefore; i++)
+        {
+            world.Step();
+        }
+
+        world.Step(300);
+        Assert.Equal(1, RevivePopUp.Revives);
+        Assert.True(engine.FindFirst<GameManager>()!.GamesStarted >= 2);
+    }
+
+    [Fact]
     public void A_ready_fireball_is_fired_with_its_button_when_the_lane_is_clear()
     {
         var world = new GameWorld(seed: 4);
