@@ -75,6 +75,7 @@ public sealed class SetNativeAd : Behaviour
 
                 productLink = ad.appURL;
                 adHolder?.SetActive(true);
+                Engine.Log.Info("Native ad: " + ad.label);
                 InitAppServices.AppServicesEvent(EventName, Underscored(productName?.Text ?? ad.label), "Show");
                 yield break;
             }
