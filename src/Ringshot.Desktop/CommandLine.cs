@@ -29,6 +29,8 @@ public static class CommandLine
         new("--dump-levels", null, "Print the 1200 level records, one JSON object a line, and exit.", static (o, _) => (o with { DumpLevels = true }, null)),
         new("--dump-prefs", null, "Print the data folder's preferences as one JSON object (key -> value) and exit.", static (o, _) => (o with { DumpPrefs = true }, null)),
         new("--set-pref", "TYPE:KEY=VALUE", "Write a preference before the game starts, then save (TYPE int, float or string; repeatable). A value that does not parse exits 2.", ParsePreference) { Repeatable = true },
+        new("--promo-url", "URL", "Promotion server (http or https) for the remote settings, app list and pictures (default: the sample server over promo-sample/ on 127.0.0.1).", ParsePromoUrl),
+        new("--no-local-promo", null, "Do not start the sample promotion server; the game's own promotion address is used.", static (o, _) => (o with { NoLocalPromo = true }, null)),
         new("--window", "WxH", $"Window size in pixels, each side {MinWindowSide} to {MaxWindowSide} (default: fits the monitor).", ParseWindow),
         new("--font", "PATH", "TrueType font for the window's text (default: a system font).", static (o, v) => v.Length == 0 ? (o, "--font needs a file") : (o with { FontPath = v }, null)),
         new("--screenshot", "PATH", "Write a PNG of the window's last frame to PATH at exit.", static (o, v) => v.Length == 0 ? (o, "--screenshot needs a file") : (o with { ScreenshotPath = v }, null)),
@@ -165,6 +167,11 @@ public static class CommandLine
         PreferenceAssignment.TryParse(v, out var assignment, out var problem)
             ? (o with { SetPrefs = [.. o.SetPrefs, assignment!] }, null)
             : (o, "--set-pref: " + problem);
+
+    private static (LaunchOptions, string?) ParsePromoUrl(LaunchOptions o, string v) =>
+        Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
+            ? (o with { PromoUrl = v }, null)
+            : (o, $"--promo-url needs an http or https address, not '{v}'");
 
     private static (LaunchOptions, string?) ParseWindow(LaunchOptions o, string v)
     {

@@ -25,6 +25,9 @@ public class CommandLineTests
         { ["--window", "120x8192"], o => o.WindowWidth == 120 && o.WindowHeight == 8192 },
         { ["--font", "/usr/share/fonts/a.ttf"], o => o.FontPath == "/usr/share/fonts/a.ttf" },
         { ["--screenshot", "shot.png"], o => o.ScreenshotPath == "shot.png" },
+        { ["--promo-url", "https://promo.example.com/"], o => o.PromoUrl == "https://promo.example.com/" && !o.NoLocalPromo },
+        { ["--promo-url=http://127.0.0.1:8080/base/"], o => o.PromoUrl == "http://127.0.0.1:8080/base/" },
+        { ["--no-local-promo"], o => o.NoLocalPromo && o.PromoUrl is null },
         { ["--set-pref", "int:LEVEL=12"], o => o.SetPrefs.Single() == new PreferenceAssignment(PreferenceSetter.DataType.int_, "LEVEL", "12") },
         { ["--set-pref", "float:Volume=0.5"], o => o.SetPrefs.Single() == new PreferenceAssignment(PreferenceSetter.DataType.float_, "Volume", "0.5") },
         { ["--set-pref=string:RateURL=https://example.com/a?b=c"], o => o.SetPrefs.Single() == new PreferenceAssignment(PreferenceSetter.DataType.string_, "RateURL", "https://example.com/a?b=c") },
@@ -68,6 +71,11 @@ public class CommandLineTests
         { ["--set-pref", "int:LEVEL"], "is not of the form TYPE:KEY=VALUE" },
         { ["--set-pref", "bool:Sound=1"], "--set-pref: 'bool' is not a preference type; use int, float or string" },
         { ["--set-pref", "int:=12"], "names no preference key" },
+        { ["--promo-url", "file:///etc/"], "--promo-url needs an http or https address, not 'file:///etc/'" },
+        { ["--promo-url", "ftp://promo.example.com/"], "--promo-url needs an http or https address" },
+        { ["--promo-url", "promo.example.com"], "--promo-url needs an http or https address" },
+        { ["--promo-url="], "--promo-url needs an http or https address" },
+        { ["--no-local-promo=1"], "--no-local-promo takes no value" },
         { ["--headless", "--window", "540x960"], "cannot be used with --headless" },
         { ["--headless", "--screenshot", "a.png"], "cannot be used with --headless" },
         { ["--dump-levels", "--stats"], "cannot be used with --stats" },
@@ -104,7 +112,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Error);
-        Assert.Equal(14, CommandLine.OptionNames.Count);
+        Assert.Equal(16, CommandLine.OptionNames.Count);
         foreach (var name in CommandLine.OptionNames)
         {
             var line = run.OutputLines.SingleOrDefault(l => l.StartsWith(name + " ", StringComparison.Ordinal) || l.StartsWith(name + ",", StringComparison.Ordinal));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Ringshot.Desktop.Dumps;
+using Ringshot.Desktop.Promo;
 using Ringshot.Desktop.Settings;
 using Ringshot.Desktop.Window;
 using Ringshot.Game.DevTools;
@@ -8,6 +9,7 @@ using Ringshot.Game.Scenes;
 using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Hosting;
+using Ringshot.Platform.Net;
 using Ringshot.Platform.Storage;
 
 namespace Ringshot.Desktop.Running;
@@ -19,6 +21,9 @@ namespace Ringshot.Desktop.Running;
 /// </summary>
 public sealed class GameSession
 {
+    /// <summary>Longest a headless frame waits for the downloads in flight (each has its own shorter timeout).</summary>
+    private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(15);
+
     private readonly LaunchOptions _options;
     private readonly TextWriter _out;
     private readonly TextWriter _error;
@@ -152,6 +157,8 @@ public sealed class GameSession
 
     private int Play(Engine engine)
     {
+        // Before any scene: the start scene's loader reads the server address when it comes up.
+        PromoSetup.Apply(engine, _options.PromoUrl, _options.NoLocalPromo);
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(StartScene.Index);
         if (_options.AutoPlay)
@@ -182,8 +189,16 @@ public sealed class GameSession
         var host = new HeadlessHost(engine);
         var budget = _options.Frames ?? long.MaxValue;
         var tweens = engine.Tweens;
+        var downloads = Downloader.For(engine);
         while (host.FramesRun < budget && !engine.HasQuit && !_stopRequested())
         {
+            // Headless frames outrun any network: each frame waits (bounded) for the downloads in
+            // flight to be handed over, so a run sees its downloads in the same frames on any machine.
+            if (downloads.InFlightCount > 0 && !downloads.WhenInFlightHandedOver().Wait(NetworkWait))
+            {
+                engine.Log.Warning($"Downloads still in flight after {NetworkWait.TotalSeconds:0} s; the run goes on without them.");
+            }
+
             stats.BeginTick();
             host.Step();
             stats.EndTick(tweens.LiveCount);

@@ -24,6 +24,9 @@ public sealed class AdsManager : Behaviour
     /// <summary>The mobile ads network's wrapper, set by the scene.</summary>
     public MobileAdsScript? mobileAdsScript;
 
+    /// <summary>The bridge to the cross-promotion loader, set by the scene; the new-game button and the native ad reach it here.</summary>
+    public KOV_Ads? kOV_Ads;
+
     static AdsManager() => Engine.RegisterStaticReset(static () => AdsM = null);
 
     /// <summary>True when either network can serve a rewarded video now.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Ringshot.Game.Ads;
 using Ringshot.Game.Core;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Screens;
@@ -151,10 +152,36 @@ internal static class GameUi
         manager.buttonNextLevel = Button(engine, "buttonNextLevel", canvas, 910f, 120f, 130f, 110f, Palette.ButtonQuiet, ">", Palette.Text, "pill");
         manager.play = Button(engine, "play", canvas, 540f, 1400f, 440f, 170f, Palette.Button, "PLAY", Palette.TextDark, "pill");
 
+        NativeAd(engine, canvas);
+
         // The maker's newest game, under the play button where a player looks for more.
         var newGame = Button(engine, "NewGame", canvas, 540f, 1600f, 440f, 100f, Palette.ButtonQuiet, "Try our new game", Palette.Text, "pill");
         newGame.AddListener(newGame.SceneObject.AddComponent<NewGame>().NewGameButton);
         return canvas;
+    }
+
+    /// <summary>
+    /// The in-house native ad, a card between the title and the play button: the promoted app's
+    /// picture and name, the whole card one button to its store page. Hidden until a promotion is ready.
+    /// </summary>
+    private static void NativeAd(Engine engine, SceneObject menu)
+    {
+        var slot = Rect(engine, "NativeAd", menu, 540f, 1010f, 780f, 300f);
+        var native = slot.AddComponent<SetNativeAd>();
+        var holder = Fill(engine, "adHolder", slot);
+        native.adHolder = holder;
+
+        var card = Button(engine, "NativeAdButton", holder, 390f, 150f, 780f, 300f, Palette.Panel, string.Empty, Palette.Text, "panel");
+        card.AddListener(native.OpenLink);
+        var icon = Image(Rect(engine, "productIcon", card.SceneObject, 150f, 150f, 236f, 236f), Color.White);
+        icon.RaycastTarget = false;
+        native.productIcon = icon;
+        native.productName = Text(Rect(engine, "productName", card.SceneObject, 505f, 125f, 500f, 90f), string.Empty, 54f, Palette.Text, TextAlignment.Left);
+        Text(Rect(engine, "Install", card.SceneObject, 505f, 205f, 500f, 60f), "Tap to get it", 38f, Palette.Button, TextAlignment.Left);
+
+        var badge = Rect(engine, "Badge", card.SceneObject, 730f, 40f, 72f, 44f);
+        Image(badge, Palette.ButtonQuiet, "pill").RaycastTarget = false;
+        Text(Fill(engine, "Caption", badge), "AD", 28f, Palette.Text);
     }
 
     private static void Settings(Engine engine, SceneObject hud, CanvasManager manager)

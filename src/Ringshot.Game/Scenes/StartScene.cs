@@ -10,7 +10,7 @@ namespace Ringshot.Game.Scenes;
 
 /// <summary>
 /// The start scene (index 0): the splash picture (both rings around a target, the title), the
-/// splash countdown, disabled until consent, the hidden ads object, and the consent popup over
+/// splash countdown, disabled until consent, the hidden ads and cross-promotion objects, and the consent popup over
 /// everything.
 /// </summary>
 public static class StartScene
@@ -33,7 +33,7 @@ public static class StartScene
         // The countdown waits for the consent popup to switch it on.
         var splash = splashCanvas.AddComponent<Splash>();
         splash.Enabled = false;
-        splash.adsManager = AdsObject.Build(engine);
+        splash.kovAds = AdsObject.BuildPromotion(engine, AdsObject.Build(engine));
 
         BuildConsent(engine, splash);
     }

@@ -5,8 +5,9 @@ namespace Ringshot.Game.Screens;
 
 /// <summary>
 /// The splash countdown of the start scene. It starts disabled; once the consent popup enables
-/// it, it waits 3 s, shows the ads object (which brings up the ad components and keeps itself
-/// across scene loads) and loads the game scene.
+/// it, it shows the cross-promotion object (whose bridge brings the ads up once their identifiers
+/// are stored), waits 3 s and loads the game scene. Nothing of the ads or the promotions runs
+/// before the player has consented.
 /// </summary>
 public sealed class Splash : Behaviour
 {
@@ -16,11 +17,15 @@ public sealed class Splash : Behaviour
     /// <summary>Build index of the game scene.</summary>
     public const int GameSceneIndex = 1;
 
-    /// <summary>The ads object, hidden in the start scene until the countdown ends.</summary>
-    public SceneObject? adsManager;
+    /// <summary>The cross-promotion object (loader and bridge), hidden in the start scene until consent.</summary>
+    public SceneObject? kovAds;
 
     /// <inheritdoc />
-    protected override void Start() => StartRoutine(Delay_(Seconds));
+    protected override void Start()
+    {
+        kovAds?.SetActive(true);
+        StartRoutine(Delay_(Seconds));
+    }
 
     private IEnumerator<Wait> Delay_(float time)
     {
@@ -30,7 +35,6 @@ public sealed class Splash : Behaviour
             yield return Wait.EndOfFrame;
         }
 
-        adsManager?.SetActive(true);
         Engine.Scenes.LoadScene(GameSceneIndex);
     }
 }

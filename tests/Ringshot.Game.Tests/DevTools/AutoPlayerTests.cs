@@ -1,4 +1,5 @@
 using System.Numerics;
+using KOV_Promo;
 using Ringshot.Game.Core;
 using Ringshot.Game.DevTools;
 using Ringshot.Game.Pieces;
@@ -100,9 +101,7 @@ public class AutoPlayerTests
     {
         var world = new GameWorld(seed: 2);
         var engine = world.Engine;
-        var prefs = engine.Preferences;
-        prefs.SetString(PreferenceKeys.AndriodAppId, AdsScene.AppId);
-        prefs.SetString(PreferenceKeys.AndriodInterstitial, AdsScene.InterstitialUnit);
+        world.SeedPromotionData(new RemoteSettings_KOV { mobileAdsGPAppID = AdsScene.AppId, mobileAdsGPInterstitial = AdsScene.InterstitialUnit });
         GameScenes.Register(engine);
         var bot = new AutoPlayer(engine, 2);
         engine.Input.Source = bot;

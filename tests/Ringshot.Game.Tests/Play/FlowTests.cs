@@ -48,8 +48,9 @@ public class FlowTests
         world.Step(2);
 
         Assert.Equal(GameScene.Index, world.Engine.Scenes.ActiveSceneIndex);
-        Assert.NotNull(AdsManager.AdsM);
-        Assert.True(AdsManager.AdsM!.SceneObject.SurvivesSceneLoads);
+        // A first start without a promotion server: the ads wait for the loader's files.
+        Assert.Null(AdsManager.AdsM);
+        Assert.True(world.Engine.FindFirst<Ringshot.Game.Ads.KOV_Ads>()!.SceneObject.SurvivesSceneLoads);
         var screen = CanvasManager.Instance!;
         Assert.True(screen.main_menu!.ActiveSelf);
         Assert.Equal("Level 1 / 1200", screen.m_levelText!.Text);

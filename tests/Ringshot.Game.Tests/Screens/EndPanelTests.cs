@@ -1,3 +1,4 @@
+using KOV_Promo;
 using Ringshot.Game.Ads;
 using Ringshot.Game.Screens;
 using Ringshot.Game.Tests.Ads;
@@ -141,24 +142,32 @@ public sealed class EndPanelTests
     }
 
     [Fact]
-    public void The_new_game_button_calls_the_in_house_ad_only_through_the_ad_facade()
+    public void The_new_game_button_opens_the_promoted_game_only_through_the_ad_facade_once_the_loader_is_ready()
     {
         var world = new GameWorld();
         var button = world.Engine.CreateObject("new game").AddComponent<NewGame>();
-        var asked = new List<AdsManager>();
 
-        // Nothing to answer yet: a click does nothing at all.
-        button.NewGameButton();
-        NewGame.ShowNewGameAd = asked.Add;
-        button.NewGameButton();
-        Assert.Empty(asked);
+        // The loader's object stays hidden: no download starts, its answers are set by hand.
+        var promo = world.Engine.CreateObject("promo");
+        promo.SetActive(false);
+        var loader = promo.AddComponent<KOV_Settings>();
+        loader.newGame = "Orbit Hopper";
+        loader.file_Data_Loaded = new KOV_Data
+        {
+            appsList = new AppsList { gameList = [new AppData_Struct { name = "Orbit Hopper", playStoreLink = "https://play.example.com/orbit" }] },
+        };
+        var bridge = promo.AddComponent<Ringshot.Game.Ads.KOV_Ads>();
+        bridge.KOV_Settings_instance = loader;
 
+        // No facade yet, then a facade whose loader is not ready: a click does nothing at all.
+        button.NewGameButton();
         var ads = world.Engine.CreateObject("ads").AddComponent<AdsManager>();
+        ads.kOV_Ads = bridge;
         button.NewGameButton();
-        Assert.Equal([ads], asked);
+        Assert.Empty(world.Engine.Web.OpenedAddresses);
 
-        // The hook is the engine's own: a new engine starts without it.
-        _ = new GameWorld();
-        Assert.Null(NewGame.ShowNewGameAd);
+        loader.isInitialized = true;
+        button.NewGameButton();
+        Assert.Equal(["https://play.example.com/orbit"], world.Engine.Web.OpenedAddresses);
     }
 }

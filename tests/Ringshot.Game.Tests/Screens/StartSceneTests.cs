@@ -1,10 +1,13 @@
 using System.Numerics;
+using KOV_Promo;
 using Ringshot.Game.Ads;
 using Ringshot.Game.Core;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.UI;
+
+using GameKovAds = Ringshot.Game.Ads.KOV_Ads;
 
 namespace Ringshot.Game.Tests.Screens;
 
@@ -24,6 +27,8 @@ public sealed class StartSceneTests
     private ConscentPopup Popup => _world.Engine.FindFirst<ConscentPopup>() ?? FindHidden<ConscentPopup>();
 
     private Splash Splash => FindHidden<Splash>();
+
+    private GameKovAds Bridge => FindHidden<GameKovAds>();
 
     private int SceneIndex => _world.Engine.Scenes.ActiveSceneIndex;
 
@@ -57,14 +62,18 @@ public sealed class StartSceneTests
             // Nothing moves on without consent, however long the player waits.
             _world.Step(600);
             Assert.Equal(StartScene.Index, SceneIndex);
-            Assert.False(Splash.adsManager!.ActiveSelf);
+            Assert.False(Splash.kovAds!.ActiveSelf);
 
             Tap(accept.GetComponent<UiButton>()!);
             Assert.Equal(1, _world.Engine.Preferences.GetInt(PreferenceKeys.ConsentPopUp));
             Assert.False(popup.SceneObject.ActiveSelf);
             Assert.True(Splash.Enabled);
+            Assert.True(Splash.kovAds.ActiveSelf);
             Assert.InRange(FramesUntilGameScene(), 175, 185);
-            Assert.NotNull(AdsManager.AdsM);
+
+            // A first start with no promotion server: the ads wait for the loader and stay off.
+            Assert.False(Bridge.adsManager!.ActiveSelf);
+            Assert.Null(AdsManager.AdsM);
         }
         finally
         {
@@ -73,21 +82,26 @@ public sealed class StartSceneTests
     }
 
     [Fact]
-    public void Consent_given_before_goes_straight_to_the_splash_which_lasts_about_180_frames_then_starts_the_ads_and_the_game()
+    public void Consent_given_before_goes_straight_to_the_splash_which_starts_the_ads_from_the_last_data_file_and_loads_the_game_after_about_180_frames()
     {
         _world.Engine.Preferences.SetInt(PreferenceKeys.ConsentPopUp, 1);
+        _world.SeedPromotionData(new RemoteSettings_KOV { mobileAdsGPBanner = "ca-app-pub-1/banner" });
         Load();
         var popup = Popup;
         Assert.False(popup.SceneObject.ActiveSelf);
         Assert.True(Splash.Enabled);
-        var ads = Splash.adsManager!;
+        var ads = Bridge.adsManager!;
         Assert.False(ads.ActiveSelf);
 
-        var frames = FramesUntilGameScene();
-        Assert.InRange(frames, 178, 182);
+        _world.Step(2);
         Assert.True(ads.ActiveSelf);
-        Assert.False(ads.IsDestroyed);
         Assert.Same(ads.GetComponent<AdsManager>(), AdsManager.AdsM);
+        Assert.Equal("ca-app-pub-1/banner", _world.Engine.Preferences.GetString(PreferenceKeys.AndriodBanner));
+
+        var frames = FramesUntilGameScene() + 2;
+        Assert.InRange(frames, 178, 182);
+        Assert.False(ads.IsDestroyed);
+        Assert.False(Bridge.IsDestroyed);
         _world.Step(3);
         Assert.NotNull(CanvasManager.Instance!.main_menu);
         Assert.True(CanvasManager.Instance.main_menu!.ActiveSelf);

@@ -1,0 +1,86 @@
+using Ringshot.Game.Analytics;
+using Ringshot.Platform.Routines;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.UI;
+
+namespace Ringshot.Game.Ads;
+
+/// <summary>
+/// The in-house native ad: the picture and name of the next promoted app from the loader's queue,
+/// hidden until one is there, opening that app's store page when tapped. Each showing takes its
+/// entry out of the queue, so no promotion is shown twice; after a tap the next one follows.
+/// </summary>
+public sealed class SetNativeAd : Behaviour
+{
+    /// <summary>Name of the app-services event of a showing and of a tap.</summary>
+    public const string EventName = "Native";
+
+    /// <summary>The bridge to the loader; taken from the ad facade when there is one.</summary>
+    public KOV_Ads? kov_Ads;
+
+    /// <summary>The ad's container, hidden until an ad is ready (a child of this object).</summary>
+    public SceneObject? adHolder;
+
+    /// <summary>Shows the promoted app's picture.</summary>
+    public UiImage? productIcon;
+
+    /// <summary>Shows the promoted app's name.</summary>
+    public UiText? productName;
+
+    /// <summary>Store address of the app shown.</summary>
+    public string productLink = string.Empty;
+
+    /// <summary>Bound to the ad's button: opens the shown app's store page, reports the tap and moves on to the next promotion.</summary>
+    public void OpenLink()
+    {
+        // The name is read before the next promotion can replace it.
+        var name = productName?.Text ?? string.Empty;
+        Engine.Web.Open(productLink, fromOutsideData: true);
+        InitAppServices.AppServicesEvent(EventName, Underscored(name), "Click");
+        StartRoutine(IsAdAvailable());
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        if (AdsManager.AdsM is { } ads)
+        {
+            kov_Ads = ads.kOV_Ads;
+        }
+
+        adHolder?.SetActive(false);
+        if (kov_Ads is not null)
+        {
+            StartRoutine(IsAdAvailable());
+        }
+    }
+
+    private static string Underscored(string name) => name.Replace(" ", "_", StringComparison.Ordinal);
+
+    private IEnumerator<Wait> IsAdAvailable()
+    {
+        while (SceneObject.ActiveInHierarchy)
+        {
+            if (kov_Ads?.KOV_Settings_instance?.GetIconGameAd() is { } ad)
+            {
+                if (productIcon is not null)
+                {
+                    productIcon.Texture = ad.texture;
+                }
+
+                if (productName is not null)
+                {
+                    productName.Text = ad.label;
+                }
+
+                productLink = ad.appURL;
+                adHolder?.SetActive(true);
+                Engine.Log.Info("Native ad: " + ad.label);
+                InitAppServices.AppServicesEvent(EventName, Underscored(productName?.Text ?? ad.label), "Show");
+                yield break;
+            }
+
+            yield return Wait.EndOfFrame;
+        }
+    }
+}
