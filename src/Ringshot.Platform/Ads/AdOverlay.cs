@@ -63,7 +63,7 @@ public sealed class AdOverlay : Behaviour
     /// <summary>Stands for a press on the ad itself: the app would be left for the advertiser's page.</summary>
     public UiButton LearnMoreButton { get; private set; } = null!;
 
-    /// <summary>True once the overlay closed (it is destroyed at the end of that frame).</summary>
+    /// <summary>True once the overlay closed (it is hidden then, and kept for the next ad).</summary>
     public bool IsClosed => _closed;
 
     /// <summary>Closes the ad as its close button does.</summary>
@@ -114,6 +114,24 @@ public sealed class AdOverlay : Behaviour
     }
 
     internal void MarkClosed() => _closed = true;
+
+    /// <summary>
+    /// Shows this overlay again for another ad. The presenter keeps the one overlay it built and
+    /// reuses it, so an ad after every level builds no new objects.
+    /// </summary>
+    internal void Reuse(string network, float seconds, bool rewarded, int sortingOrder)
+    {
+        Network = network;
+        IsRewarded = rewarded;
+        Duration = seconds;
+        SecondsLeft = seconds;
+        Canvas.SortingOrder = sortingOrder;
+        NetworkLabel.Text = network;
+        _closed = false;
+        _shownSeconds = -1;
+        ShowCountdown();
+        SceneObject.SetActive(true);
+    }
 
     /// <inheritdoc />
     protected internal override void Update()

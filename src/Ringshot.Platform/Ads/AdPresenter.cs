@@ -9,6 +9,7 @@ internal sealed class AdPresenter
 {
     private readonly AdServices _services;
     private IAdOverlayClient? _client;
+    private AdOverlay? _spare;
     private bool _pausedAudio;
 
     public AdPresenter(AdServices services) => _services = services;
@@ -74,7 +75,18 @@ internal sealed class AdPresenter
         }
 
         var engine = _services.Engine;
-        Current = AdOverlay.Create(engine, this, network, seconds, rewarded, _services.Settings.OverlaySortingOrder);
+        var order = _services.Settings.OverlaySortingOrder;
+        if (_spare is { IsDestroyed: false } spare)
+        {
+            _spare = null;
+            spare.Reuse(network, seconds, rewarded, order);
+            Current = spare;
+        }
+        else
+        {
+            Current = AdOverlay.Create(engine, this, network, seconds, rewarded, order);
+        }
+
         if (pauseAudio && !engine.Audio.Paused)
         {
             engine.Audio.Paused = true;
@@ -90,7 +102,8 @@ internal sealed class AdPresenter
         if (Current is { } overlay)
         {
             overlay.MarkClosed();
-            overlay.SceneObject.Destroy();
+            overlay.SceneObject.SetActive(false);
+            _spare = overlay;
             Current = null;
         }
 

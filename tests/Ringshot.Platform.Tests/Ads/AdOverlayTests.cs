@@ -11,6 +11,29 @@ public sealed class AdOverlayTests
     private static readonly AdSimulationSettings Quick = new() { LoadLatencySeconds = 0f, InterstitialSeconds = 2f, RewardedSeconds = 3f };
 
     [Fact]
+    public void The_next_ad_reuses_the_closed_overlay_with_a_fresh_countdown()
+    {
+        var w = new AdWorld(Quick);
+        var first = Loaded(w, w.Mobile.CreateInterstitial("unit/interstitial"));
+        first.Show();
+        w.Step();
+        var overlay = Assert.IsType<AdOverlay>(w.Ads.Overlay);
+        w.Tap(overlay.CloseButton.GetScreenRect().Center);
+        w.Step();
+        var objects = w.Engine.ObjectCount;
+
+        var second = Loaded(w, w.Mobile.CreateInterstitial("unit/interstitial"));
+        second.Show();
+        w.Step();
+
+        Assert.Same(overlay, w.Ads.Overlay);
+        Assert.True(overlay.SceneObject.ActiveInHierarchy);
+        Assert.False(overlay.IsClosed);
+        Assert.Equal("2", overlay.CountdownLabel.Text);
+        Assert.Equal(objects, w.Engine.ObjectCount);
+    }
+
+    [Fact]
     public void A_shown_interstitial_is_a_full_window_layer_above_the_game_that_takes_every_press()
     {
         var w = new AdWorld(Quick);
@@ -53,7 +76,7 @@ public sealed class AdOverlayTests
         Assert.False(w.Ads.IsShowingAd);
         w.Step();
         Assert.Equal(["loaded", "opening", "closed"], w.Events.Names);
-        Assert.True(overlay.IsDestroyed);
+        Assert.False(overlay.SceneObject.ActiveInHierarchy);
         Assert.False(ad.IsLoaded());
 
         // With the ad gone the game's button takes the press again.
