@@ -1,0 +1,40 @@
+using Ringshot.Desktop.Window;
+using Ringshot.Game.Scenes;
+using Ringshot.Platform;
+using Ringshot.Platform.Diagnostics;
+
+namespace Ringshot.WindowBench;
+
+/// <summary>The game in the window host, set up as the executable sets it up, for looking at and for the start-up figure.</summary>
+internal static class PlayHarness
+{
+    public static int Run(Options options)
+    {
+        var (width, height) = options.Size("--window", 0, 0);
+        var frames = options.Int("--frames", int.MaxValue);
+        var engine = MakeGame((ulong)options.Int("--seed", 1), options.Flag("--autoplay"));
+        var window = new WindowOptions(width, height, options.Text("--font"), options.Text("--screenshot"));
+        var code = WindowHost.Run(engine, window, n => n < frames);
+        engine.QuitApp();
+        return code;
+    }
+
+    /// <summary>A fresh game world in memory, its start scene loaded, the benchmarks' bot at the controls when asked.</summary>
+    public static Engine MakeGame(ulong seed, bool bot)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = seed,
+            LogSinks = [new TextWriterLogSink(Console.Error)],
+            Headless = false,
+        });
+        GameScenes.Register(engine);
+        engine.Scenes.LoadScene(StartScene.Index);
+        if (bot)
+        {
+            engine.Input.Source = new DemoBot(engine);
+        }
+
+        return engine;
+    }
+}
