@@ -5,17 +5,42 @@ using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.WindowBench;
 
-/// <summary>The game in the window host, set up as the executable sets it up, for looking at and for the start-up figure.</summary>
+/// <summary>
+/// The game in the window host, set up as the executable sets it up, for looking at, for the
+/// start-up figure, and for the allocation count of whole window frames (engine frame, drawing,
+/// sound, presenting) once the first <see cref="WarmUpFrames"/> have passed.
+/// </summary>
 internal static class PlayHarness
 {
+    public const int WarmUpFrames = 600;
+
     public static int Run(Options options)
     {
         var (width, height) = options.Size("--window", 0, 0);
         var frames = options.Int("--frames", int.MaxValue);
         var engine = MakeGame((ulong)options.Int("--seed", 1), options.Flag("--autoplay"));
         var window = new WindowOptions(width, height, options.Text("--font"), options.Text("--screenshot"));
-        var code = WindowHost.Run(engine, window, n => n < frames);
+        long mark = 0;
+        long allocated = 0;
+        long allocatingFrames = 0;
+        var code = WindowHost.Run(engine, window, n =>
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (n > WarmUpFrames && now != mark)
+            {
+                allocated += now - mark;
+                allocatingFrames++;
+            }
+
+            mark = GC.GetAllocatedBytesForCurrentThread();
+            return n < frames;
+        });
         engine.QuitApp();
+        if (frames > WarmUpFrames && frames != int.MaxValue)
+        {
+            Console.WriteLine($"frames after warm-up: {frames - WarmUpFrames}, allocating frames: {allocatingFrames}, bytes: {allocated}");
+        }
+
         return code;
     }
 

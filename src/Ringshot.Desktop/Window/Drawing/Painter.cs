@@ -27,6 +27,8 @@ internal sealed class Painter
     private Matrix3x2 _transform = Matrix3x2.Identity;
     private float _pixelsPerUnit = 1f;
     private float _feather = 1f;
+    private Rgba _lastColor;
+    private bool _colorKnown;
 
     /// <summary>From the local units of what is painted next to window pixels.</summary>
     public Matrix3x2 Transform
@@ -57,7 +59,8 @@ internal sealed class Painter
     public int Segments(float radius, float sweepRadians = Tau)
     {
         var pixels = MathF.Abs(radius) * _pixelsPerUnit;
-        var full = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(pixels) * 5.5f), 12, 200);
+        // Chords stay within about a third of a pixel of the true curve.
+        var full = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(pixels) * 4f), 12, 160);
         return Math.Max(2, (int)MathF.Ceiling(full * Math.Clamp(MathF.Abs(sweepRadians) / Tau, 0f, 1f)));
     }
 
@@ -292,6 +295,7 @@ internal sealed class Painter
     {
         Rlgl.CheckRenderBatchLimit(6);
         Rlgl.Begin(DrawMode.Triangles);
+        ForgetColor();
         Vertex(new Vector2(x, y), top);
         Vertex(new Vector2(x, y + height), bottom);
         Vertex(new Vector2(x + width, y + height), bottom);
@@ -384,6 +388,7 @@ internal sealed class Painter
     {
         Rlgl.CheckRenderBatchLimit(3 * n);
         Rlgl.Begin(DrawMode.Triangles);
+        ForgetColor();
         for (var i = 0; i < n; i++)
         {
             Vertex(center, middle);
@@ -401,16 +406,18 @@ internal sealed class Painter
         var fade = color.Transparent;
         Rlgl.CheckRenderBatchLimit(6 * edges);
         Rlgl.Begin(DrawMode.Triangles);
+        ForgetColor();
         for (var i = 0; i < edges; i++)
         {
             var a = start + i;
             var b = start + ((i + 1) % n);
+            // Ordered so the colour changes only three times a quad.
             Vertex(solid[a], color);
-            Vertex(clear[a], fade);
-            Vertex(clear[b], fade);
-            Vertex(solid[a], color);
-            Vertex(clear[b], fade);
             Vertex(solid[b], color);
+            Vertex(clear[b], fade);
+            Vertex(clear[b], fade);
+            Vertex(clear[a], fade);
+            Vertex(solid[a], color);
         }
 
         Rlgl.End();
@@ -442,6 +449,7 @@ internal sealed class Painter
         var edges = closed ? n : n - 1;
         Rlgl.CheckRenderBatchLimit(6 * edges);
         Rlgl.Begin(DrawMode.Triangles);
+        ForgetColor();
         for (var i = 0; i < edges; i++)
         {
             var a = i;
@@ -451,11 +459,11 @@ internal sealed class Painter
             var ia = fringeInner ? _outer[n + a] : _pixels[n + a];
             var ib = fringeInner ? _outer[n + b] : _pixels[n + b];
             Vertex(oa, outerColor);
-            Vertex(ia, innerColor);
-            Vertex(ib, innerColor);
-            Vertex(oa, outerColor);
-            Vertex(ib, innerColor);
             Vertex(ob, outerColor);
+            Vertex(ib, innerColor);
+            Vertex(ib, innerColor);
+            Vertex(ia, innerColor);
+            Vertex(oa, outerColor);
         }
 
         Rlgl.End();
@@ -497,9 +505,19 @@ internal sealed class Painter
         }
     }
 
-    private static void Vertex(Vector2 p, Rgba c)
+    /// <summary>Whatever drew in between (text) may have changed the current colour: send the next one.</summary>
+    private void ForgetColor() => _colorKnown = false;
+
+    private void Vertex(Vector2 p, Rgba c)
     {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
+        // The GPU keeps the current colour: it is sent only when it changes.
+        if (!_colorKnown || c != _lastColor)
+        {
+            _lastColor = c;
+            _colorKnown = true;
+            VertexCalls.Color(c.R, c.G, c.B, c.A);
+        }
+
+        VertexCalls.Vertex(p.X, p.Y);
     }
 }

@@ -21,7 +21,7 @@ internal sealed class WorldPass
     {
         var camera = engine.FindFirst<Camera>();
         var background = camera?.BackgroundColor ?? Color.Black;
-        DrawBackground(box, painter, background);
+        DrawBackground(background);
         if (camera is null)
         {
             return false;
@@ -34,7 +34,9 @@ internal sealed class WorldPass
         var view = toVirtual * box.VirtualToPixels;
 
         painter.Transform = view;
-        painter.Glow(Vector2.Zero, camera.OrthographicSize * 0.55f, Rgba.From(Rgba.Lighten(background, 0.1f).WithAlpha(0.55f)), core: 0.05f);
+        // A soft light behind the target draws the eye to the middle; kept small, as blending
+        // pixels is what software GL pays for.
+        painter.Glow(Vector2.Zero, camera.OrthographicSize * 0.22f, Rgba.From(Rgba.Lighten(background, 0.12f).WithAlpha(0.6f)), core: 0.2f);
 
         var time = engine.Time.UnscaledTime;
         Renderer.CollectInDrawOrder(engine, _renderers);
@@ -72,11 +74,8 @@ internal sealed class WorldPass
         Raylib.ClearBackground(ToRaylib(Rgba.Scale(background, 0.55f)));
     }
 
-    private static void DrawBackground(in Letterbox box, Painter painter, Color background)
-    {
-        var (x, y, w, h) = box.Area;
-        painter.PixelGradient(x, y, w, h, Rgba.From(Rgba.Lighten(Rgba.Scale(background, 1.12f), 0.03f)), Rgba.From(Rgba.Scale(background, 0.82f)));
-    }
+    /// <summary>The game area in the camera's colour: a clear inside the clipping rectangle, the cheapest fill there is.</summary>
+    private static void DrawBackground(Color background) => Raylib.ClearBackground(ToRaylib(background.WithAlpha(1f)));
 
     private static void DrawShape(Painter painter, ShapeRenderer shape)
     {
