@@ -1,0 +1,62 @@
+using Ringshot.Desktop.Window.Drawing.Pictures;
+using Ringshot.Game.Pieces;
+using Ringshot.Game.Scenes;
+using Ringshot.Platform;
+using Ringshot.Platform.Hosting;
+using Ringshot.Platform.Rendering;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.UI;
+
+namespace Ringshot.Desktop.WindowTests.Window;
+
+/// <summary>Every picture the game names has a painter of its own: none falls back to the plain plate.</summary>
+public sealed class PictureCoverageTests
+{
+    [Fact]
+    public void Every_picture_the_game_scene_names_is_painted()
+    {
+        var engine = new Engine();
+        GameScenes.Register(engine);
+        engine.Scenes.LoadScene(StartScene.Index);
+        new HeadlessHost(engine).Run(30);
+
+        var named = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var root in engine.Roots)
+        {
+            Collect(root, named);
+        }
+
+        var book = new PictureBook(null);
+        Assert.Contains("heart", named);
+        Assert.Contains("cookie-choc", named);
+        Assert.Contains("fireball-ready", named);
+        Assert.All(named, id => Assert.True(book.Has(id), $"No painter for the picture '{id}'."));
+    }
+
+    private static void Collect(SceneObject o, SortedSet<string> named)
+    {
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case UiImage { Picture: { } id }:
+                    named.Add(id);
+                    break;
+                case PictureRenderer { Picture: { } id }:
+                    named.Add(id);
+                    break;
+                case FireBallManager { fireBallImage: { } ids }:
+                    named.UnionWith(ids);
+                    break;
+                case Random_Cokies { image: { } ids }:
+                    named.UnionWith(ids);
+                    break;
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            Collect(child, named);
+        }
+    }
+}
