@@ -1,16 +1,214 @@
+using System.Globalization;
+using System.Text;
+
 namespace Ringshot.Desktop;
 
-/// <summary>The options the executable understands.</summary>
+/// <summary>
+/// The options the executable understands, and the parser that turns the arguments into
+/// <see cref="LaunchOptions"/>. An option's value follows it (<c>--frames 600</c>) or is joined to
+/// it with <c>=</c> (<c>--frames=600</c>). Every problem is one sentence naming the option.
+/// </summary>
 public static class CommandLine
 {
-    /// <summary>What --help prints.</summary>
-    public const string HelpText = """
-        ringshot - hold to fire balls through two turning rings and break the target.
+    /// <summary>Smallest window side accepted, in pixels.</summary>
+    public const int MinWindowSide = 120;
 
-        Usage: ringshot [options]
+    /// <summary>Largest window side accepted, in pixels.</summary>
+    public const int MaxWindowSide = 8192;
 
-          --help, -h     Show this help and exit.
+    private static readonly Option[] Options =
+    [
+        new("--help", null, "Show this help and exit.", static (o, _) => (o with { Help = true }, null)) { Alias = "-h" },
+        new("--headless", null, "Run without a window: fixed 1/60 s frames as fast as possible; no native library is loaded.", static (o, _) => (o with { Headless = true }, null)),
+        new("--frames", "N", "Stop after N frames (N >= 0) through the app-quit path, preferences saved, and exit 0.", ParseFrames),
+        new("--seed", "N", "Seed of the random numbers, 0 to 18446744073709551615 (default 1). Two runs with the same seed and input are identical.", ParseSeed),
+        new("--data-dir", "DIR", "Folder for preferences, the log (ringshot.log) and downloads (default: Ringshot in the user's application-data folder).", static (o, v) => v.Length == 0 ? (o, "--data-dir needs a folder") : (o with { DataDir = v }, null)),
+        new("--settings", "PATH", "Settings file to read (default: ringshot.settings.json next to the executable).", static (o, v) => v.Length == 0 ? (o, "--settings needs a file") : (o with { SettingsPath = v }, null)),
+        new("--autoplay", null, "Let the bot play: it presses play, holds fire when the lane looks clear, fires the fireball and presses next or retry.", static (o, _) => (o with { AutoPlay = true }, null)),
+        new("--stats", null, "At exit, print one line of JSON statistics on standard output (and nothing else there).", static (o, _) => (o with { Stats = true }, null)),
+        new("--dump-levels", null, "Print the 1200 level records, one JSON object a line, and exit.", static (o, _) => (o with { DumpLevels = true }, null)),
+        new("--dump-prefs", null, "Print the data folder's preferences as one JSON object (key -> value) and exit.", static (o, _) => (o with { DumpPrefs = true }, null)),
+        new("--set-pref", "TYPE:KEY=VALUE", "Write a preference before the game starts, then save (TYPE int, float or string; repeatable). A value that does not parse exits 2.", ParsePreference) { Repeatable = true },
+        new("--window", "WxH", $"Window size in pixels, each side {MinWindowSide} to {MaxWindowSide} (default: fits the monitor).", ParseWindow),
+        new("--font", "PATH", "TrueType font for the window's text (default: a system font).", static (o, v) => v.Length == 0 ? (o, "--font needs a file") : (o with { FontPath = v }, null)),
+        new("--screenshot", "PATH", "Write a PNG of the window's last frame to PATH at exit.", static (o, v) => v.Length == 0 ? (o, "--screenshot needs a file") : (o with { ScreenshotPath = v }, null)),
+    ];
 
-        The window, the headless mode and the rest of the options arrive with the game itself.
-        """;
+    /// <summary>What --help prints: every option with what it does.</summary>
+    public static string HelpText { get; } = BuildHelp();
+
+    /// <summary>Every option name, for tools and tests.</summary>
+    public static IReadOnlyList<string> OptionNames { get; } = Array.ConvertAll(Options, static o => o.Name);
+
+    /// <summary>
+    /// Reads the arguments. False with one sentence (no trailing full stop) when an option is
+    /// unknown, given twice, lacks its value or has a bad one, or when options contradict each other.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            var name = arg;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            var option = Find(name);
+            if (option is null)
+            {
+                error = arg.StartsWith('-')
+                    ? $"unknown option '{name}'"
+                    : $"unexpected argument '{arg}' (options start with --)";
+                return false;
+            }
+
+            if (!option.Repeatable && !seen.Add(option.Name))
+            {
+                error = $"{option.Name} is given more than once";
+                return false;
+            }
+
+            string value;
+            if (option.ValueName is null)
+            {
+                if (inlineValue is not null)
+                {
+                    error = $"{option.Name} takes no value";
+                    return false;
+                }
+
+                value = string.Empty;
+            }
+            else if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else if (i + 1 < args.Count && Find(args[i + 1]) is null)
+            {
+                value = args[++i];
+            }
+            else
+            {
+                error = $"{option.Name} needs a value ({option.ValueName})";
+                return false;
+            }
+
+            var (next, problem) = option.Apply(options, value);
+            if (problem is not null)
+            {
+                error = problem;
+                return false;
+            }
+
+            options = next;
+        }
+
+        return CheckCombination(options, out error);
+    }
+
+    private static bool CheckCombination(LaunchOptions o, out string error)
+    {
+        if (o.Help)
+        {
+            error = string.Empty;
+            return true;
+        }
+
+        if (o.Headless && (o.WindowWidth != 0 || o.FontPath is not null || o.ScreenshotPath is not null))
+        {
+            error = "--window, --font and --screenshot belong to the window; they cannot be used with --headless";
+            return false;
+        }
+
+        if (o.OnlyDumps && (o.Stats || o.AutoPlay || o.Frames is not null))
+        {
+            error = "--dump-levels and --dump-prefs print and exit; they cannot be used with --stats, --autoplay or --frames";
+            return false;
+        }
+
+        error = string.Empty;
+        return true;
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var o in Options)
+        {
+            if (string.Equals(o.Name, name, StringComparison.Ordinal) || string.Equals(o.Alias, name, StringComparison.Ordinal))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private static (LaunchOptions, string?) ParseFrames(LaunchOptions o, string v) =>
+        long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? (o with { Frames = n }, null)
+            : (o, $"--frames needs a whole number of frames, 0 or more, not '{v}'");
+
+    private static (LaunchOptions, string?) ParseSeed(LaunchOptions o, string v) =>
+        ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? (o with { Seed = n }, null)
+            : (o, $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{v}'");
+
+    private static (LaunchOptions, string?) ParsePreference(LaunchOptions o, string v) =>
+        PreferenceAssignment.TryParse(v, out var assignment, out var problem)
+            ? (o with { SetPrefs = [.. o.SetPrefs, assignment!] }, null)
+            : (o, "--set-pref: " + problem);
+
+    private static (LaunchOptions, string?) ParseWindow(LaunchOptions o, string v)
+    {
+        var x = v.IndexOf('x', StringComparison.Ordinal);
+        if (x > 0
+            && int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            if (w is >= MinWindowSide and <= MaxWindowSide && h is >= MinWindowSide and <= MaxWindowSide)
+            {
+                return (o with { WindowWidth = w, WindowHeight = h }, null);
+            }
+
+            return (o, $"--window {v}: each side must be {MinWindowSide} to {MaxWindowSide} pixels");
+        }
+
+        return (o, $"--window needs a size written WIDTHxHEIGHT (for example 540x960), not '{v}'");
+    }
+
+    private static string BuildHelp()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("ringshot - hold to fire balls through two turning rings and break the target.");
+        sb.AppendLine();
+        sb.AppendLine("Usage: ringshot [options]        (no options: play in a window)");
+        sb.AppendLine();
+        foreach (var o in Options)
+        {
+            var left = o.Name + (o.Alias is null ? string.Empty : ", " + o.Alias) + (o.ValueName is null ? string.Empty : " " + o.ValueName);
+            sb.Append("  ").Append(left.PadRight(30)).AppendLine(o.Help);
+        }
+
+        sb.AppendLine();
+        sb.AppendLine("An option's value may also be joined with '=' (--frames=600).");
+        sb.AppendLine("Exit codes: 0 done, 2 bad command line or a preference value that does not parse.");
+        sb.Append("Headless test run: ringshot --headless --autoplay --seed 1 --frames 36000 --stats");
+        return sb.ToString();
+    }
+
+    /// <summary>One option: its name, the name of its value (null for a switch), its help, and how it applies.</summary>
+    private sealed record Option(string Name, string? ValueName, string Help, Func<LaunchOptions, string, (LaunchOptions Options, string? Error)> Apply)
+    {
+        public string? Alias { get; init; }
+
+        public bool Repeatable { get; init; }
+    }
 }

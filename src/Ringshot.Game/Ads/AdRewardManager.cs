@@ -1,3 +1,4 @@
+using Ringshot.Game.Screens;
 using Ringshot.Platform;
 using Ringshot.Platform.Scene;
 
@@ -18,7 +19,7 @@ public sealed class AdRewardManager : Behaviour
     public RewardType rewardType = RewardType.None;
 
     /// <summary>The screen that receives a <see cref="RewardType.Revive"/> outcome.</summary>
-    public IRevivePopUp? revivePopUp;
+    public RevivePopUp? revivePopUp;
 
     static AdRewardManager() => Engine.RegisterStaticReset(static () => RM = null);
 

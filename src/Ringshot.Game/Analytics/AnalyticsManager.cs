@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ringshot.Game.Core;
 using Ringshot.Platform;
 using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Scene;
@@ -38,7 +39,7 @@ public sealed class AnalyticsManager : Behaviour
     }
 
     /// <summary>A level number as the events carry it: at least two digits ("07", "12", "1200").</summary>
-    public static string LevelText(int level) => level.ToString("00", CultureInfo.InvariantCulture);
+    public static string LevelText(int level) => LevelTexts.Code(level);
 
     /// <inheritdoc />
     protected override void Start() => AnalyticsServices.For(Engine).ProgressionAnalytics.Initialize();

@@ -110,6 +110,15 @@ public partial class GameManager : Singleton<GameManager>
     private readonly Stack<ShootDotRoutine> _shotRoutines = new();
     private readonly Stack<ShootEnableDelayRoutine> _delayRoutines = new();
 
+    /// <summary>Games set up by <see cref="CreateGame"/> since this controller was made (statistics for tools).</summary>
+    public int GamesStarted { get; private set; }
+
+    /// <summary>Games won: a <see cref="Success"/> of a game that was still running.</summary>
+    public int GamesWon { get; private set; }
+
+    /// <summary>Games ended by <see cref="GameOver"/>.</summary>
+    public int GamesFailed { get; private set; }
+
     /// <summary>Sets up and starts a game of <paramref name="level"/>.</summary>
     public void CreateGame(int level)
     {
@@ -148,11 +157,13 @@ public partial class GameManager : Singleton<GameManager>
         isGameOver = false;
         canShoot = true;
         success = false;
+        GamesStarted++;
     }
 
     /// <summary>Ends the game as failed.</summary>
     public void GameOver()
     {
+        GamesFailed++;
         fireBallButton?.SetActive(false);
         PlaySoundFail();
         isGameOver = true;
@@ -173,6 +184,7 @@ public partial class GameManager : Singleton<GameManager>
             return;
         }
 
+        GamesWon++;
         PlaySoundSuccess();
         isGameOver = true;
         CanvasManager.Instance?.AnimationCameraSuccess();

@@ -26,4 +26,13 @@ public sealed class GameSettings
 
     /// <summary>The publisher's developer page on the app store, opened by the more-games button.</summary>
     public string DeveloperPageUrl { get; init; } = string.Empty;
+
+    /// <summary>The game's privacy policy page.</summary>
+    public string PrivacyPolicyUrl { get; init; } = string.Empty;
+
+    /// <summary>
+    /// The one address scheme besides http and https the game's own links may use (the social
+    /// app link's, for example <c>fb</c>); empty allows none. The host hands it to the web opener.
+    /// </summary>
+    public string AppLinkScheme { get; init; } = string.Empty;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ringshot.Game.Core;
 using Ringshot.Game.Pieces;
@@ -20,6 +21,15 @@ internal static class GameUi
 {
     /// <summary>Picture of the fireball button while it charges and when it is ready.</summary>
     public static readonly string[] FireBallPictures = ["fireball-charging", "fireball-ready"];
+
+    /// <summary>Hearts one revive costs.</summary>
+    public const int HeartsForRevive = 3;
+
+    /// <summary>Seconds the revive offer keeps its video choice.</summary>
+    public const float VideoButtonTime = 5f;
+
+    /// <summary>Name of the end-of-game panels' showing clip.</summary>
+    public const string ShowClip = "Show";
 
     public static void Build(Engine engine, GameManager gm, AudioSource music)
     {
@@ -52,16 +62,78 @@ internal static class GameUi
         manager.main_menu = menu;
 
         var panels = Canvas(engine, "Panels", 40);
-        var gameOver = Panel(engine, panels, "GameOverPanel", "Game Over", Palette.Fail);
-        manager.level_incomplete_retry = PanelButton(engine, gameOver, "level_incomplete_retry", "Retry", 1020f, primary: true);
-        manager.level_incomplete_menu = PanelButton(engine, gameOver, "level_incomplete_menu", "Menu", 1200f, primary: false);
+        var gameOver = Panel(engine, panels, "GameOverPanel", "Game Over", Palette.Fail, out var failLabel);
+        manager.level_incomplete_retry = PanelButton(engine, gameOver, "level_incomplete_retry", "Retry", 1080f, primary: true);
+        manager.level_incomplete_menu = PanelButton(engine, gameOver, "level_incomplete_menu", "Menu", 1250f, primary: false);
         manager.level_unsuccess_popup = gameOver;
+        var failPanel = gameOver.AddComponent<CPanel>();
+        failPanel.btn1 = manager.level_incomplete_retry;
+        failPanel.btn2 = manager.level_incomplete_menu;
+        failPanel.level_text = failLabel;
+        failPanel.show = ShowClip;
+        failPanel.levelComplete = false;
+        ReviveOffer(engine, gameOver);
 
-        var complete = Panel(engine, panels, "LevelCompletePanel", "Level Complete", Palette.Success);
-        manager.level_complete_next = PanelButton(engine, complete, "level_complete_next", "Next", 960f, primary: true);
-        manager.level_complete_retry = PanelButton(engine, complete, "level_complete_retry", "Retry", 1130f, primary: false);
+        var complete = Panel(engine, panels, "LevelCompletePanel", "Level Complete", Palette.Success, out var completeLabel);
+        manager.level_complete_next = PanelButton(engine, complete, "level_complete_next", "Next", 1000f, primary: true);
+        manager.level_complete_retry = PanelButton(engine, complete, "level_complete_retry", "Retry", 1160f, primary: false);
         manager.level_complete_menu = PanelButton(engine, complete, "level_complete_menu", "Menu", 1300f, primary: false);
         manager.level_success_popup = complete;
+        var completePanel = complete.AddComponent<CPanel>();
+        completePanel.btn1 = manager.level_complete_next;
+        completePanel.btn2 = manager.level_complete_retry;
+        completePanel.btn3 = manager.level_complete_menu;
+        completePanel.level_text = completeLabel;
+        completePanel.show = ShowClip;
+        completePanel.hide = string.Empty;
+        completePanel.levelComplete = true;
+    }
+
+    /// <summary>
+    /// The revive offer over the game-over panel's card: it covers the retry and menu buttons
+    /// until the player revives or declines. A revive costs three hearts (a game gives at most
+    /// one, so a revive is earned over a few levels), and the video is offered for five seconds.
+    /// </summary>
+    private static void ReviveOffer(Engine engine, SceneObject gameOver)
+    {
+        var offer = Fill(engine, "RevivePopUp", gameOver);
+        Image(offer, Palette.Background.WithAlpha(0.5f)).BlocksPointer = true;
+        var card = Rect(engine, "Card", offer, 540f, 1000f, 860f, 900f);
+        Image(card, Palette.Panel, "panel");
+        Image(Rect(engine, "Accent", card, 430f, 16f, 860f, 32f), Palette.Heart, "pill").RaycastTarget = false;
+        Text(Rect(engine, "Title", card, 430f, 130f, 800f, 110f), "Continue?", 86f, Palette.Text);
+        Text(Rect(engine, "Subtitle", card, 430f, 225f, 800f, 60f), "Carry on from where the ball hit", 40f, Palette.Text.WithAlpha(0.75f));
+
+        var popUp = gameOver.AddComponent<RevivePopUp>();
+        popUp.gameOverPopUp = gameOver;
+        popUp.popUp = offer;
+        popUp.heartsForRevive = HeartsForRevive;
+        popUp.videoButtonTime = VideoButtonTime;
+
+        var price = HeartsForRevive.ToString(CultureInfo.InvariantCulture);
+        var heart = Button(engine, "heartButton", card, 430f, 380f, 620f, 150f, Palette.Button, string.Empty, Palette.TextDark, "pill");
+        Text(Rect(engine, "Caption", heart.SceneObject, 220f, 75f, 380f, 120f), "Revive", 62f, Palette.TextDark);
+        var badge = Rect(engine, "Price", heart.SceneObject, 500f, 75f, 180f, 110f);
+        Image(badge, Palette.Panel, "pill").RaycastTarget = false;
+        Image(Rect(engine, "Heart", badge, 55f, 55f, 60f, 56f), Palette.Heart, "heart").RaycastTarget = false;
+        Text(Rect(engine, "Count", badge, 125f, 55f, 80f, 90f), price, 56f, Palette.Text);
+        heart.AddListener(popUp.UseHeart);
+        popUp.heartButton = heart;
+
+        var video = Button(engine, "watchVideoButton", card, 430f, 570f, 620f, 150f, Palette.Frost, "Watch a video", Palette.TextDark, "pill");
+        var track = Rect(engine, "FillTrack", video.SceneObject, 310f, 132f, 520f, 16f);
+        Image(track, Palette.TextDark.WithAlpha(0.25f), "pill").RaycastTarget = false;
+        var fill = Image(Rect(engine, "watchVideoFillBar", track, 260f, 8f, 520f, 16f), Palette.TextDark, "pill");
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        video.AddListener(popUp.WatchVideo);
+        video.SceneObject.AddComponent<VideoAdsButton>().btn = video;
+        popUp.watchVideoButton = video;
+        popUp.watchVideoFillBar = fill;
+
+        var decline = Button(engine, "closeButton", card, 430f, 760f, 400f, 110f, Palette.ButtonQuiet, "No thanks", Palette.Text, "pill");
+        decline.AddListener(popUp.Close);
+        popUp.closeButton = decline;
     }
 
     private static SceneObject MainMenu(Engine engine, CanvasManager manager)
@@ -78,6 +150,10 @@ internal static class GameUi
         manager.buttonLastLevel = Button(engine, "buttonLastLevel", canvas, 170f, 120f, 130f, 110f, Palette.ButtonQuiet, "<", Palette.Text, "pill");
         manager.buttonNextLevel = Button(engine, "buttonNextLevel", canvas, 910f, 120f, 130f, 110f, Palette.ButtonQuiet, ">", Palette.Text, "pill");
         manager.play = Button(engine, "play", canvas, 540f, 1400f, 440f, 170f, Palette.Button, "PLAY", Palette.TextDark, "pill");
+
+        // The maker's newest game, under the play button where a player looks for more.
+        var newGame = Button(engine, "NewGame", canvas, 540f, 1600f, 440f, 100f, Palette.ButtonQuiet, "Try our new game", Palette.Text, "pill");
+        newGame.AddListener(newGame.SceneObject.AddComponent<NewGame>().NewGameButton);
         return canvas;
     }
 
@@ -150,7 +226,7 @@ internal static class GameUi
         return container;
     }
 
-    private static SceneObject Panel(Engine engine, SceneObject canvas, string name, string title, Color accent)
+    private static SceneObject Panel(Engine engine, SceneObject canvas, string name, string title, Color accent, out UiText levelLabel)
     {
         var panel = Fill(engine, name, canvas);
         var shade = Image(panel, Palette.Background.WithAlpha(0.6f));
@@ -159,19 +235,15 @@ internal static class GameUi
         Image(card, Palette.Panel, "panel");
         var stripe = Rect(engine, "Accent", card, 430f, 16f, 860f, 32f);
         Image(stripe, accent, "pill").RaycastTarget = false;
-        var heading = Rect(engine, "Title", card, 430f, 150f, 800f, 120f);
+        var heading = Rect(engine, "Title", card, 430f, 130f, 800f, 120f);
         Text(heading, title, 86f, Palette.Text);
+        var label = Rect(engine, "level_text", card, 430f, 230f, 800f, 70f);
+        levelLabel = Text(label, "Level 1", 52f, accent);
         panel.SetActive(false);
         return panel;
     }
 
-    private static UiButton PanelButton(Engine engine, SceneObject panel, string name, string caption, float y, bool primary)
-    {
-        var button = Button(engine, name, panel, 540f, y, primary ? 480f : 400f, primary ? 150f : 120f,
+    private static UiButton PanelButton(Engine engine, SceneObject panel, string name, string caption, float y, bool primary) =>
+        Button(engine, name, panel, 540f, y, primary ? 480f : 400f, primary ? 150f : 120f,
             primary ? Palette.Button : Palette.ButtonQuiet, caption, primary ? Palette.TextDark : Palette.Text, "pill");
-
-        // Until the panels get their own component, a panel button closes its panel.
-        button.AddListener(() => panel.SetActive(false));
-        return button;
-    }
 }

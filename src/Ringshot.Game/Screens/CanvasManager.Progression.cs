@@ -26,7 +26,7 @@ public partial class CanvasManager
             level = 1;
         }
 
-        LevelStartReport.Report(level.ToString("00", CultureInfo.InvariantCulture));
+        LevelStartReport.Report(LevelTexts.Code(level));
         SetLevelText(level);
         var prefs = Engine.Preferences;
         if (level > maxLevel)

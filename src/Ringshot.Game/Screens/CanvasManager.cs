@@ -132,7 +132,7 @@ public partial class CanvasManager : Singleton<CanvasManager>
     {
         if (m_levelText is not null)
         {
-            m_levelText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture) + " / " + Level.maxLevel.ToString(CultureInfo.InvariantCulture);
+            m_levelText.Text = LevelTexts.Label(level);
         }
     }
 

@@ -53,7 +53,13 @@ public sealed class ProgressionAnalyticsSdk
 
         _services.Recorder.Record(ServiceName, "progression",
         [
-            new("status", phase.ToString()),
+            // Named by hand: an enum's name cache is rebuilt after every collection.
+            new("status", phase switch
+            {
+                ProgressionPhase.Start => "Start",
+                ProgressionPhase.Complete => "Complete",
+                _ => "Fail",
+            }),
             new("progression01", progression01),
             new("progression02", progression02 ?? string.Empty),
             new("score", score),

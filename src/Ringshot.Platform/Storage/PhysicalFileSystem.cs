@@ -54,9 +54,10 @@ internal sealed class PhysicalFileSystem : IFileSystem
     /// <inheritdoc />
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        // A bare handle rather than a FileStream: no stream buffer is made for every save.
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, fileOffset: 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <inheritdoc />

@@ -39,50 +39,77 @@ internal static class PreferenceFile
     /// <summary>The whole document for these values, keys in ordinal order so saves are stable.</summary>
     public static byte[] Write(IReadOnlyDictionary<string, PreferenceValue> values)
     {
-        var keys = new string[values.Count];
-        var i = 0;
+        var scratch = new WriteScratch();
+        return Write(values, scratch).ToArray();
+    }
+
+    /// <summary>
+    /// The whole document, written into <paramref name="scratch"/>'s buffer: the store keeps one
+    /// scratch, so a save (the game saves at every level start) allocates no new buffers.
+    /// </summary>
+    public static ReadOnlySpan<byte> Write(IReadOnlyDictionary<string, PreferenceValue> values, WriteScratch scratch)
+    {
+        ArgumentNullException.ThrowIfNull(scratch);
+        var keys = scratch.Keys;
+        keys.Clear();
         foreach (var key in values.Keys)
         {
-            keys[i++] = key;
+            keys.Add(key);
         }
 
-        Array.Sort(keys, StringComparer.Ordinal);
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, WriteOptions))
+        keys.Sort(StringComparer.Ordinal);
+        var buffer = scratch.Buffer;
+        buffer.ResetWrittenCount();
+        var writer = scratch.Writer;
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteString("format", PreferenceStore.FormatMarker);
+        writer.WriteNumber("version", PreferenceStore.FormatVersion);
+        writer.WriteStartObject("values");
+        foreach (var key in keys)
         {
-            writer.WriteStartObject();
-            writer.WriteString("format", PreferenceStore.FormatMarker);
-            writer.WriteNumber("version", PreferenceStore.FormatVersion);
-            writer.WriteStartObject("values");
-            foreach (var key in keys)
+            var value = values[key];
+            writer.WriteStartObject(key);
+            switch (value.Type)
             {
-                var value = values[key];
-                writer.WriteStartObject(key);
-                switch (value.Type)
-                {
-                    case PreferenceType.Int:
-                        writer.WriteString("type", IntName);
-                        writer.WriteNumber("value", value.Number);
-                        break;
-                    case PreferenceType.Float:
-                        writer.WriteString("type", FloatName);
-                        WriteFloat(writer, value.Real);
-                        break;
-                    default:
-                        writer.WriteString("type", StringName);
-                        writer.WriteString("value", value.Text);
-                        break;
-                }
-
-                writer.WriteEndObject();
+                case PreferenceType.Int:
+                    writer.WriteString("type", IntName);
+                    writer.WriteNumber("value", value.Number);
+                    break;
+                case PreferenceType.Float:
+                    writer.WriteString("type", FloatName);
+                    WriteFloat(writer, value.Real);
+                    break;
+                default:
+                    writer.WriteString("type", StringName);
+                    writer.WriteString("value", value.Text);
+                    break;
             }
 
             writer.WriteEndObject();
-            writer.WriteEndObject();
         }
 
+        writer.WriteEndObject();
+        writer.WriteEndObject();
+        writer.Flush();
         buffer.Write("\n"u8);
-        return buffer.WrittenSpan.ToArray();
+        return buffer.WrittenSpan;
+    }
+
+    /// <summary>What a writing store keeps between saves: the buffer, the writer, the key list.</summary>
+    internal sealed class WriteScratch
+    {
+        public WriteScratch()
+        {
+            Buffer = new ArrayBufferWriter<byte>(4096);
+            Writer = new Utf8JsonWriter(Buffer, WriteOptions);
+        }
+
+        public ArrayBufferWriter<byte> Buffer { get; }
+
+        public Utf8JsonWriter Writer { get; }
+
+        public List<string> Keys { get; } = new(64);
     }
 
     /// <summary>

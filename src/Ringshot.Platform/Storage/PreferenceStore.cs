@@ -35,6 +35,7 @@ public sealed class PreferenceStore
     private const int MaxAsideSlots = 1000;
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private PreferenceFile.WriteScratch? _scratch;
     private readonly Log _log;
     private readonly IFileSystem _files;
     private readonly string? _tempPath;
@@ -183,7 +184,8 @@ public sealed class PreferenceStore
             return false;
         }
 
-        var bytes = PreferenceFile.Write(_values);
+        _scratch ??= new PreferenceFile.WriteScratch();
+        var bytes = PreferenceFile.Write(_values, _scratch);
         if (bytes.Length > MaxFileBytes)
         {
             _log.Error($"Preferences could not be saved to {FilePath}: they take {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold.");

@@ -13,6 +13,9 @@ public sealed class UiImage : UiElement
     /// <summary>The id of the picture the host loads; null draws a plain rectangle.</summary>
     public string? Picture { get; set; }
 
+    /// <summary>A picture made at run time (a downloaded one); when set it is drawn instead of <see cref="Picture"/>.</summary>
+    public Texture? Texture { get; set; }
+
     /// <summary>How the fill shows.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.None;
 

@@ -54,14 +54,14 @@ public sealed class AdOverlayInGameTests
         var rm = AdRewardManager.RM!;
 
         // What the revive offer's watch-video button does.
-        rm.revivePopUp = s.Revive;
+        rm.revivePopUp = s.Revive!.PopUp;
         rm.rewardType = RewardType.Revive;
         AdsManager.AdsM!.ShowRewardedVideo();
         s.Step(150);
         Assert.Equal("1", s.Ads.Overlay!.CountdownLabel.Text);
         s.Tap(s.Ads.Overlay.CloseButton.GetScreenRect().Center);
         s.Step();
-        Assert.Equal(["FailedToRevive"], s.Revive.Calls);
+        Assert.Equal((0, 1), RevivePopUpProbe.Answers);
         Assert.Equal(RewardType.None, rm.rewardType);
 
         s.StepUntil(() => AdsManager.AdsM.HasRewardedVideo());
@@ -69,9 +69,9 @@ public sealed class AdOverlayInGameTests
         AdsManager.AdsM.ShowRewardedVideo();
         s.Step();
         s.StepUntil(() => s.Ads.Overlay is null);
-        Assert.Equal(["FailedToRevive"], s.Revive.Calls);
+        Assert.Equal((0, 1), RevivePopUpProbe.Answers);
         s.Step();
-        Assert.Equal(["FailedToRevive", "ReviveGame"], s.Revive.Calls);
+        Assert.Equal((1, 1), RevivePopUpProbe.Answers);
         Assert.Equal(RewardType.Revive, rm.rewardType);
     }
 }

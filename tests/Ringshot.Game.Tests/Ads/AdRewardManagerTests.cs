@@ -8,22 +8,22 @@ public sealed class AdRewardManagerTests
     private readonly GameWorld _world = new();
 
     [Theory]
-    [InlineData(RewardType.Revive, true, new[] { "ReviveGame" }, RewardType.Revive)]
-    [InlineData(RewardType.Revive, false, new[] { "FailedToRevive" }, RewardType.None)]
-    [InlineData(RewardType.None, false, new string[0], RewardType.None)]
-    [InlineData(RewardType.None, true, new string[0], RewardType.None)]
-    [InlineData(RewardType.SkipLevel, true, new string[0], RewardType.SkipLevel)]
-    [InlineData(RewardType.SkipLevel, false, new string[0], RewardType.None)]
-    public void An_outcome_acts_only_on_a_pending_revive_and_a_failure_always_clears_it(RewardType before, bool earned, string[] calls, RewardType after)
+    [InlineData(RewardType.Revive, true, 1, 0, RewardType.Revive)]
+    [InlineData(RewardType.Revive, false, 0, 1, RewardType.None)]
+    [InlineData(RewardType.None, false, 0, 0, RewardType.None)]
+    [InlineData(RewardType.None, true, 0, 0, RewardType.None)]
+    [InlineData(RewardType.SkipLevel, true, 0, 0, RewardType.SkipLevel)]
+    [InlineData(RewardType.SkipLevel, false, 0, 0, RewardType.None)]
+    public void An_outcome_acts_only_on_a_pending_revive_and_a_failure_always_clears_it(RewardType before, bool earned, int revived, int failed, RewardType after)
     {
         var rm = _world.Engine.CreateObject("Rewards").AddComponent<AdRewardManager>();
-        var revive = new RevivePopUpProbe();
-        rm.revivePopUp = revive;
+        var revive = new RevivePopUpProbe(_world.Engine);
+        rm.revivePopUp = revive.PopUp;
         rm.rewardType = before;
 
         rm.RewardMananger(earned);
 
-        Assert.Equal(calls, revive.Calls);
+        Assert.Equal((revived, failed), RevivePopUpProbe.Answers);
         Assert.Equal(after, rm.rewardType);
     }
 

@@ -47,7 +47,8 @@ internal sealed class AdsScene
         if (dispatcher)
         {
             Rewards = Engine.CreateObject("Rewards").AddComponent<AdRewardManager>();
-            Rewards.revivePopUp = Revive;
+            Revive = new RevivePopUpProbe(Engine);
+            Rewards.revivePopUp = Revive.PopUp;
         }
 
         Input = new ScriptedInput();
@@ -70,7 +71,7 @@ internal sealed class AdsScene
 
     public AdRewardManager? Rewards { get; }
 
-    public RevivePopUpProbe Revive { get; } = new();
+    public RevivePopUpProbe? Revive { get; }
 
     public ScriptedInput Input { get; }
 

@@ -22,7 +22,7 @@ public sealed class NetworkChoiceTests
         s.Manager.ShowRewardedVideo();
 
         // The video network reports the reward the moment its show is asked for, before it plays.
-        Assert.Equal(network == VideoAdsSdk.NetworkName ? ["ReviveGame"] : [], s.Revive.Calls);
+        Assert.Equal((network == VideoAdsSdk.NetworkName ? 1 : 0, 0), RevivePopUpProbe.Answers);
         s.Step();
         Assert.Equal(network, s.Ads.Overlay?.Network);
         Assert.Equal(RewardType.Revive, s.Rewards.rewardType);
@@ -35,7 +35,7 @@ public sealed class NetworkChoiceTests
         if (network is null)
         {
             s.Step(600);
-            Assert.Empty(s.Revive.Calls);
+            Assert.Equal((0, 0), RevivePopUpProbe.Answers);
             Assert.False(s.Ads.IsShowingAd);
         }
     }
@@ -57,7 +57,7 @@ public sealed class NetworkChoiceTests
         Assert.Equal(network, s.Ads.Overlay?.Network);
         Assert.False(s.Ads.Overlay?.IsRewarded ?? false);
         Assert.Equal(!interstitialLoaded, s.World.Log.Contains(LogLevel.Information, "Interstitial is not ready yet"));
-        Assert.Empty(s.Revive.Calls);
+        Assert.Equal((0, 0), RevivePopUpProbe.Answers);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class NetworkChoiceTests
         s.Step();
         Assert.Equal(VideoAdsSdk.NetworkName, s.Ads.Overlay!.Network);
         Assert.False(s.Ads.Overlay.IsRewarded);
-        Assert.Empty(s.Revive.Calls);
+        Assert.Equal((0, 0), RevivePopUpProbe.Answers);
     }
 
     [Fact]
@@ -94,6 +94,6 @@ public sealed class NetworkChoiceTests
         s.Manager.ShowVideoAdsAchievement();
         s.Step();
         Assert.True(s.Ads.Overlay!.IsRewarded);
-        Assert.Empty(s.Revive.Calls);
+        Assert.Equal((0, 0), RevivePopUpProbe.Answers);
     }
 }

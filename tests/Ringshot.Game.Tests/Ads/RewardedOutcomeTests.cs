@@ -14,10 +14,10 @@ public sealed class RewardedOutcomeTests
     }
 
     [Theory]
-    [InlineData(Ending.WatchedThenClosed, new[] { "ReviveGame" }, RewardType.Revive)]
-    [InlineData(Ending.ClosedEarly, new[] { "FailedToRevive" }, RewardType.None)]
-    [InlineData(Ending.FailedToShow, new string[0], RewardType.Revive)]
-    public void The_mobile_rewarded_ad_dispatches_its_outcome_when_it_closes_and_a_new_ad_loads_after(Ending ending, string[] calls, RewardType typeAfter)
+    [InlineData(Ending.WatchedThenClosed, 1, 0, RewardType.Revive)]
+    [InlineData(Ending.ClosedEarly, 0, 1, RewardType.None)]
+    [InlineData(Ending.FailedToShow, 0, 0, RewardType.Revive)]
+    public void The_mobile_rewarded_ad_dispatches_its_outcome_when_it_closes_and_a_new_ad_loads_after(Ending ending, int revived, int failed, RewardType typeAfter)
     {
         var s = new AdsScene(video: false).Activate();
         s.Rewards!.rewardType = RewardType.Revive;
@@ -45,7 +45,7 @@ public sealed class RewardedOutcomeTests
         }
 
         s.Step();
-        Assert.Equal(calls, s.Revive.Calls);
+        Assert.Equal((revived, failed), RevivePopUpProbe.Answers);
         Assert.Equal(typeAfter, s.Rewards.rewardType);
         Assert.False(s.Mobile.hasRewardedAd);
         Assert.False(s.Mobile.isRewardAvail);
@@ -87,14 +87,14 @@ public sealed class RewardedOutcomeTests
 
         // A dispatcher that appears later must not be handed that earlier reward for an ad closed early.
         var rm = s.Engine.CreateObject("Rewards").AddComponent<AdRewardManager>();
-        var revive = new RevivePopUpProbe();
-        rm.revivePopUp = revive;
+        var revive = new RevivePopUpProbe(s.Engine);
+        rm.revivePopUp = revive.PopUp;
         rm.rewardType = RewardType.Revive;
         s.Manager.ShowRewardedVideo();
         s.Step();
         s.Ads.Overlay!.Close();
         s.Step();
-        Assert.Equal(["FailedToRevive"], revive.Calls);
+        Assert.Equal((0, 1), RevivePopUpProbe.Answers);
     }
 
     [Fact]

@@ -26,14 +26,26 @@ public class FlowTests
     }
 
     [Fact]
-    public void From_the_start_scene_the_ads_start_the_menu_plays_and_a_lost_game_retries_from_its_panel()
+    public void From_the_start_scene_consent_and_the_splash_lead_to_the_menu_and_a_lost_game_declined_retries_from_its_panel()
     {
         var world = new GameWorld(seed: 21);
         GameScenes.Register(world.Engine);
         var input = new ScriptedInput();
         world.Engine.Input.Source = input;
         world.Engine.Scenes.LoadScene(StartScene.Index);
-        world.Step(4);
+
+        // First launch: the consent popup waits, its accept button a second late.
+        var consent = world.Engine.FindFirst<ConscentPopup>()!;
+        world.Step(61);
+        Assert.True(consent.acceptButton!.ActiveSelf);
+        Tap(world, input, consent.acceptButton.GetComponent<UiButton>()!);
+        Assert.False(consent.SceneObject.ActiveSelf);
+        for (var i = 0; i < 200 && world.Engine.Scenes.ActiveSceneIndex != GameScene.Index; i++)
+        {
+            world.Step();
+        }
+
+        world.Step(2);
 
         Assert.Equal(GameScene.Index, world.Engine.Scenes.ActiveSceneIndex);
         Assert.NotNull(AdsManager.AdsM);
@@ -62,6 +74,16 @@ public class FlowTests
         Assert.False(gm.success);
         world.Step();
         Assert.True(screen.level_unsuccess_popup!.ActiveSelf);
+
+        // The revive offer covers the panel's buttons: without hearts the player declines first.
+        var offer = screen.level_unsuccess_popup.GetComponent<RevivePopUp>()!;
+        Assert.True(offer.popUp!.ActiveSelf);
+        Assert.False(offer.heartButton!.Interactable);
+        Tap(world, input, screen.level_incomplete_retry!);
+        Assert.True(screen.level_unsuccess_popup.ActiveSelf);
+        Tap(world, input, offer.closeButton!);
+        Assert.False(offer.popUp.ActiveSelf);
+        Assert.True(screen.level_unsuccess_popup.ActiveSelf);
 
         Tap(world, input, screen.level_incomplete_retry!);
         world.Step();

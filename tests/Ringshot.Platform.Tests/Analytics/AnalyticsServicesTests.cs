@@ -63,12 +63,12 @@ public sealed class AnalyticsServicesTests
     {
         var sdk = Services.AppServices;
         sdk.SimulatedStatus = status;
-        var caller = Environment.CurrentManagedThreadId;
 
+        // The test itself runs on a pool thread, which may well be the one that answers, so
+        // only where the answer came from is checked, not that it differs from the caller's.
         Assert.Equal(status, await sdk.CheckAndFixDependenciesAsync());
         Assert.Equal(1, sdk.AnswersGiven);
         Assert.True(sdk.LastAnswerOnThreadPool);
-        Assert.NotEqual(caller, sdk.LastAnswerThreadId);
     }
 
     [Fact]

@@ -1,0 +1,64 @@
+using System.Text.Json;
+using Ringshot.Game.Core;
+using Ringshot.Game.Screens;
+using Ringshot.Platform;
+
+namespace Ringshot.Desktop.Running;
+
+/// <summary><c>--stats</c>: one line of JSON on standard output at exit, and nothing else there.</summary>
+public static class StatsReport
+{
+    /// <summary>Writes the line for a finished run.</summary>
+    public static void Write(TextWriter output, Engine engine, FrameStats stats, TimeSpan wallTime, bool headless)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(stats);
+
+        // The controller is looked up, never made: a run that stopped before the game scene
+        // came up reports no games.
+        var game = engine.FindFirst<GameManager>();
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", stats.Frames);
+            json.WriteNumber("gamesStarted", game?.GamesStarted ?? 0);
+            json.WriteNumber("gamesWon", game?.GamesWon ?? 0);
+            json.WriteNumber("gamesFailed", game?.GamesFailed ?? 0);
+            json.WriteNumber("highestLevel", engine.Preferences.GetInt(PreferenceKeys.LEVEL, 1));
+            json.WriteNumber("revives", RevivePopUp.Revives);
+            json.WriteNumber("interstitialsShown", Interstitials.Shown);
+            json.WriteNumber("liveObjects", engine.ObjectCount);
+            json.WriteNumber("liveTweens", engine.Tweens.LiveCount);
+            json.WriteNumber("maxLiveTweens", stats.MaxLiveTweens);
+            json.WriteNumber("managedHeapBytes", GC.GetTotalMemory(false));
+            WriteNumberOrNull(json, "allocatedBytesPerFrame", stats.AllocatedBytesPerFrame);
+            WriteNumberOrNull(json, "tickMicrosMedian", stats.TickMicrosMedian);
+            WriteNumberOrNull(json, "tickMicrosP99", stats.TickMicrosP99);
+            json.WriteNumber("measuredFrames", stats.MeasuredFrames);
+            json.WriteNumber("allocatingFrames", stats.AllocatingFrames);
+            json.WriteNumber("maxAllocatedBytesInFrame", stats.MaxAllocatedInFrame);
+            json.WriteNumber("seed", engine.Options.Seed);
+            json.WriteBoolean("headless", headless);
+            json.WriteNumber("wallSeconds", Math.Round(wallTime.TotalSeconds, 3));
+            WriteNumberOrNull(json, "framesPerSecond", wallTime > TimeSpan.Zero ? Math.Round(stats.Frames / wallTime.TotalSeconds) : null);
+            json.WriteEndObject();
+        }
+
+        output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length));
+        output.Flush();
+    }
+
+    private static void WriteNumberOrNull(Utf8JsonWriter json, string name, double? value)
+    {
+        if (value is { } v && double.IsFinite(v))
+        {
+            json.WriteNumber(name, Math.Round(v, 3));
+        }
+        else
+        {
+            json.WriteNull(name);
+        }
+    }
+}

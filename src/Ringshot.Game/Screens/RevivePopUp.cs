@@ -1,0 +1,186 @@
+using Ringshot.Game.Ads;
+using Ringshot.Game.Analytics;
+using Ringshot.Game.Core;
+using Ringshot.Platform;
+using Ringshot.Platform.Routines;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.UI;
+
+namespace Ringshot.Game.Screens;
+
+/// <summary>
+/// The revive offer on the game-over panel. Each time the panel shows it reports the failed level
+/// and offers three ways on: pay hearts, watch a rewarded video, or decline. The video is offered
+/// only when one is ready as the offer opens, and only while the countdown bar on its button
+/// runs. Declining shows an interstitial and ends the game with the game-over camera animation.
+/// </summary>
+/// <remarks>
+/// A rewarded video that ends without its reward (closed early) revives nothing: the game stays
+/// over and the offer stays open with the choices it still has, hearts and decline, so a player
+/// cannot skip a video and still play on, nor be left with neither a game nor a panel.
+/// </remarks>
+public sealed class RevivePopUp : Behaviour
+{
+    /// <summary>Name of the app-services event of a failed level.</summary>
+    internal const string FailedEventName = "LevelFailed";
+
+    /// <summary>Parameter of that event that carries the level text.</summary>
+    internal const string ParameterName = "LevelNumber";
+
+    /// <summary>The game-over panel; hidden when the game is revived.</summary>
+    public SceneObject? gameOverPopUp;
+
+    /// <summary>The offer itself; shown when the offer starts, hidden when it is declined.</summary>
+    public SceneObject? popUp;
+
+    /// <summary>Starts a rewarded video; its object is hidden when the countdown ends or no video is ready.</summary>
+    public UiButton? watchVideoButton;
+
+    /// <summary>Countdown bar of the video button: full at 1, empty at 0.</summary>
+    public UiImage? watchVideoFillBar;
+
+    /// <summary>Revives for hearts; interactable only when the player owns enough hearts.</summary>
+    public UiButton? heartButton;
+
+    /// <summary>Hearts one revive costs.</summary>
+    public int heartsForRevive;
+
+    /// <summary>Length of the video countdown in seconds.</summary>
+    public float videoButtonTime;
+
+    /// <summary>Countdown length of the current offer (copied from <see cref="videoButtonTime"/>).</summary>
+    public float totalTime;
+
+    /// <summary>Seconds left on the countdown.</summary>
+    public float timeLeft;
+
+    /// <summary>True while the video is offered and the countdown runs.</summary>
+    public bool timerState;
+
+    /// <summary>The decline button (its click is bound to <see cref="Close"/> in the scene); tools that play the game find it here.</summary>
+    public UiButton? closeButton;
+
+    static RevivePopUp() => Engine.RegisterStaticReset(static () =>
+    {
+        Revives = 0;
+        VideoRevives = 0;
+        VideosNotFinished = 0;
+    });
+
+    /// <summary>Games revived by any offer, for hearts or for a video (counts start at 0 with each engine).</summary>
+    public static int Revives { get; private set; }
+
+    /// <summary>Games revived for a rewarded video.</summary>
+    public static int VideoRevives { get; private set; }
+
+    /// <summary>Rewarded videos that ended without their reward while an offer waited for one.</summary>
+    public static int VideosNotFinished { get; private set; }
+
+    /// <summary>Asks for a rewarded video on behalf of this offer; without the dispatcher nothing happens.</summary>
+    public void WatchVideo()
+    {
+        if (AdRewardManager.RM is not { } rm)
+        {
+            return;
+        }
+
+        rm.revivePopUp = this;
+        rm.rewardType = RewardType.Revive;
+        AdsManager.AdsM?.ShowRewardedVideo();
+    }
+
+    /// <summary>The rewarded video earned its reward: the game goes on and the panel closes.</summary>
+    public void ReviveGame()
+    {
+        GameManager.Instance?.ReviveGame(true);
+        gameOverPopUp?.SetActive(false);
+        Revives++;
+        VideoRevives++;
+    }
+
+    /// <summary>
+    /// The rewarded video ended without its reward: no revive. The game stays over and the offer
+    /// stays as it is, so the player can still pay hearts or decline.
+    /// </summary>
+    public void FailedToRevive()
+    {
+        VideosNotFinished++;
+        Engine.Log.Info("The rewarded video ended without its reward; the revive offer stays open.");
+    }
+
+    /// <summary>Revives for hearts: the game goes on, the panel closes and the price is taken.</summary>
+    public void UseHeart()
+    {
+        var gm = GameManager.Instance;
+        gm?.ReviveGame(true);
+        gameOverPopUp?.SetActive(false);
+        gm?.UpgradeHearts(-heartsForRevive);
+        Revives++;
+    }
+
+    /// <summary>Declines: an interstitial, then the game ends for good and the offer goes away; the panel stays.</summary>
+    public void Close()
+    {
+        Interstitials.Show();
+        GameManager.Instance?.ReviveGame(false);
+        popUp?.SetActive(false);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => InitValues();
+
+    private void InitValues()
+    {
+        var level = AnalyticsManager.LevelText(Engine.Preferences.GetInt(PreferenceKeys.LEVEL_PLAYED, 1));
+        AnalyticsManager.ProgressEvent(ProgressionStatus.Fail, level);
+        InitAppServices.AppServicesEvent(FailedEventName, ParameterName, level);
+        timerState = false;
+        totalTime = timeLeft = videoButtonTime;
+        UseHeartState();
+        popUp?.SetActive(true);
+
+        // The countdown hides the video button for good; every new offer puts it back full, and
+        // the countdown's first step takes it away again at once when no video is ready.
+        watchVideoButton?.SceneObject.SetActive(true);
+        if (watchVideoFillBar is not null)
+        {
+            watchVideoFillBar.FillAmount = 1f;
+        }
+
+        StartRoutine(StartTimer());
+    }
+
+    private void UseHeartState()
+    {
+        if (heartButton is not null)
+        {
+            heartButton.Interactable = Engine.Preferences.GetInt(PreferenceKeys.TotalHearts) >= heartsForRevive;
+        }
+    }
+
+    private IEnumerator<Wait> StartTimer()
+    {
+        if (AdsManager.AdsM is { } ads)
+        {
+            timerState = ads.HasRewardedVideo();
+        }
+
+        Engine.Log.Info(timerState ? "timerState True" : "timerState False");
+        while (timerState)
+        {
+            yield return Wait.EndOfFrame;
+            timeLeft -= Engine.Time.DeltaTime;
+            if (watchVideoFillBar is not null)
+            {
+                watchVideoFillBar.FillAmount = totalTime > 0f ? timeLeft / totalTime : 0f;
+            }
+
+            if (timeLeft <= 0f)
+            {
+                timerState = false;
+            }
+        }
+
+        watchVideoButton?.SceneObject.SetActive(false);
+    }
+}

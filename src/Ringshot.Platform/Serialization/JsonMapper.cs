@@ -1,0 +1,114 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Ringshot.Platform.Serialization;
+
+/// <summary>
+/// Maps JSON text to plain records and back: JSON keys equal the records' public field and property
+/// names (case counts), nested objects and arrays map to nested records and lists, keys a record
+/// lacks are skipped. Reading never throws for bad input: whatever the mapper objects to (broken
+/// JSON, a number where text belongs, nesting deeper than <see cref="MaxDepth"/>) comes back as
+/// false with a reason.
+/// </summary>
+public static class JsonMapper
+{
+    /// <summary>Deepest nesting read or written.</summary>
+    public const int MaxDepth = 32;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        MaxDepth = MaxDepth,
+        AllowTrailingCommas = false,
+        ReadCommentHandling = JsonCommentHandling.Disallow,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Skip,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        WriteIndented = true,
+    };
+
+    /// <summary>The record <paramref name="json"/> describes; false with a reason when it cannot be mapped.</summary>
+    public static bool TryRead<T>(string? json, [NotNullWhen(true)] out T? value, out string problem)
+        where T : class
+    {
+        value = null;
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            problem = "the text is empty";
+            return false;
+        }
+
+        try
+        {
+            return Accept(JsonSerializer.Deserialize<T>(json, Options), out value, out problem);
+        }
+        catch (Exception ex) when (IsBadInput(ex))
+        {
+            problem = Describe(ex);
+            return false;
+        }
+    }
+
+    /// <summary>As <see cref="TryRead{T}(string, out T, out string)"/>, for one element of a larger document.</summary>
+    public static bool TryRead<T>(JsonElement element, [NotNullWhen(true)] out T? value, out string problem)
+        where T : class
+    {
+        value = null;
+        try
+        {
+            return Accept(element.Deserialize<T>(Options), out value, out problem);
+        }
+        catch (Exception ex) when (IsBadInput(ex))
+        {
+            problem = Describe(ex);
+            return false;
+        }
+    }
+
+    /// <summary>The record as indented JSON text.</summary>
+    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>Writes the record as a JSON value at the writer's position.</summary>
+    public static void Write<T>(Utf8JsonWriter writer, T value)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        JsonSerializer.Serialize(writer, value, Options);
+    }
+
+    /// <summary>
+    /// True for every exception the mapper raises on bad input, not only <see cref="JsonException"/>:
+    /// a record's setter or an unsupported shape can surface as any of these.
+    /// </summary>
+    internal static bool IsBadInput(Exception ex) =>
+        ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException
+            or FormatException or OverflowException or InvalidCastException or DecoderFallbackException
+            or InsufficientExecutionStackException or IndexOutOfRangeException or KeyNotFoundException;
+
+    private static bool Accept<T>(T? mapped, [NotNullWhen(true)] out T? value, out string problem)
+        where T : class
+    {
+        value = mapped;
+        if (value is null)
+        {
+            problem = "the text holds null, not an object";
+            return false;
+        }
+
+        problem = string.Empty;
+        return true;
+    }
+
+    private static string Describe(Exception ex)
+    {
+        var message = ex.Message;
+        if (message.Length > 200)
+        {
+            message = message[..200] + "...";
+        }
+
+        return ex is JsonException ? $"it is not valid for this record: {message}" : $"{ex.GetType().Name}: {message}";
+    }
+}

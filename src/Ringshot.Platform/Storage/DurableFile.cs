@@ -1,0 +1,62 @@
+namespace Ringshot.Platform.Storage;
+
+/// <summary>
+/// Whole-file writes that survive a crash at any instant, the way the preference store saves: the
+/// bytes go to <c>name.tmp</c>, are flushed to the disk itself, and the temporary file is renamed
+/// over the old one in one step. Readers therefore see the old file or the new one, never half.
+/// </summary>
+public static class DurableFile
+{
+    /// <summary>Suffix of the temporary file a write goes through.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Writes the whole file crash-safe; throws <see cref="IOException"/> (or the system's access error) on failure, the old file untouched.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(PhysicalFileSystem.Instance, path, bytes);
+
+    /// <summary>
+    /// The whole file; null when there is none. Throws <see cref="IOException"/> when it holds more
+    /// than <paramref name="maxBytes"/> or cannot be read.
+    /// </summary>
+    public static byte[]? Read(string path, int maxBytes) => Read(PhysicalFileSystem.Instance, path, maxBytes);
+
+    internal static void Write(IFileSystem files, string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(path);
+        var temp = path + TempSuffix;
+        try
+        {
+            files.WriteDurably(temp, bytes);
+            files.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (IsFileFailure(ex))
+        {
+            try
+            {
+                files.Delete(temp);
+            }
+            catch (Exception cleanup) when (IsFileFailure(cleanup))
+            {
+                // The leftover is only ever a temporary file; the next write replaces it.
+            }
+
+            throw;
+        }
+    }
+
+    internal static byte[]? Read(IFileSystem files, string path, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(path);
+        if (!files.FileExists(path))
+        {
+            return null;
+        }
+
+        return files.ReadAll(path, maxBytes) ?? throw new IOException($"{path} is larger than {maxBytes} bytes.");
+    }
+
+    /// <summary>The exceptions a disk raises (full, read-only, gone, locked).</summary>
+    internal static bool IsFileFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Ringshot.Game.Core;
+using Ringshot.Game.DevTools;
+using Ringshot.Game.Pieces;
+using Ringshot.Game.Scenes;
+using Ringshot.Game.Screens;
+using Ringshot.Game.Tests.Ads;
+using Ringshot.Platform.Ads;
+using Ringshot.Platform.Input;
+
+namespace Ringshot.Game.Tests.DevTools;
+
+public class AutoPlayerTests
+{
+    private const int Frames = 12000;
+
+    [Fact]
+    public void Playing_the_real_scene_from_the_start_it_wins_some_games_and_loses_some()
+    {
+        var run = Play(seed: 1, Frames, source: null);
+
+        Assert.True(run.Started >= 3, $"started {run.Started}");
+        Assert.True(run.Won >= 1, $"won {run.Won} of {run.Started}");
+        Assert.True(run.Failed >= 1, $"failed {run.Failed} of {run.Started}");
+
+        // Each win went on to the next level through the panel's next button.
+        Assert.Equal(1 + run.Won, run.HighestLevel);
+    }
+
+    [Fact]
+    public void On_the_revive_offer_it_pays_with_hearts_when_it_can_and_declines_when_it_cannot()
+    {
+        var world = new GameWorld(seed: 2);
+        var engine = world.Engine;
+        engine.Preferences.SetInt(PreferenceKeys.ConsentPopUp, 1);
+        engine.Preferences.SetInt(PreferenceKeys.TotalHearts, 3);
+        GameScenes.Register(engine);
+        engine.Input.Source = new AutoPlayer(engine, 2);
+        engine.Scenes.LoadScene(StartScene.Index);
+        for (var i = 0; i < 20000 && RevivePopUp.Revives == 0; i++)
+        {
+            world.Step();
+        }
+
+        Assert.Equal(1, RevivePopUp.Revives);
+        Assert.Equal(0, engine.Preferences.GetInt(PreferenceKeys.TotalHearts));
+
+        // With the stock spent, the next offer is declined and the game goes on to a retry.
+        var failedBefore = engine.FindFirst<GameManager>()!.GamesFailed;
+        for (var i = 0; i < 20000 && engine.FindFirst<GameManager>()!.GamesFailed == failedBefore; i++)
+        {
+            world.Step();
+        }
+
+        world.Step(300);
+        Assert.Equal(1, RevivePopUp.Revives);
+        Assert.True(engine.FindFirst<GameManager>()!.GamesStarted >= 2);
+    }
+
+    [Fact]
+    public void A_ready_fireball_is_fired_with_its_button_when_the_lane_is_clear()
+    {
+        var world = new GameWorld(seed: 4);
+        var engine = world.Engine;
+        GameScenes.Register(engine);
+        var bot = new AutoPlayer(engine, 4);
+        engine.Input.Source = bot;
+        engine.Scenes.LoadScene(StartScene.Index);
+        for (var i = 0; i < 600 && !(CanvasManager.game_start && engine.FindFirst<GameManager>() is { isGameOver: false }); i++)
+        {
+            world.Step();
+        }
+
+        var gm = engine.FindFirst<GameManager>()!;
+        Assert.True(CanvasManager.game_start && !gm.isGameOver, "the bot never started a game");
+
+        // Rings stopped with the gun's line free of dots and pieces, and a charged fireball.
+        engine.Tweens.KillAll();
+        gm.CircleBorder!.Transform.EulerAngles = new Vector3(0, 0, 300f);
+        gm.CircleBorder1!.Transform.EulerAngles = new Vector3(0, 0, 315f);
+        var fireBall = gm.fireBallButton!.GetComponent<FireBallManager>()!;
+        world.Step(5);
+        fireBall.RestTime();
+        fireBall.DisableTimer();
+        var fired = false;
+        for (var i = 0; i < 20 && !fired; i++)
+        {
+            world.Step();
+            fired = gm.Dots.Exists(static d => d.isFireBall && d.SceneObject.ActiveSelf);
+        }
+
+        Assert.True(fired, "no fireball left the gun");
+        Assert.Equal(1, bot.FireBallTaps);
+        Assert.False(fireBall.isFireBallActive);
+        Assert.False(gm.isGameOver);
+    }
+
+    [Fact]
+    public void With_ads_filled_it_closes_each_interstitial_soon_and_plays_on()
+    {
+        var world = new GameWorld(seed: 2);
+        var engine = world.Engine;
+        var prefs = engine.Preferences;
+        prefs.SetString(PreferenceKeys.AndriodAppId, AdsScene.AppId);
+        prefs.SetString(PreferenceKeys.AndriodInterstitial, AdsScene.InterstitialUnit);
+        GameScenes.Register(engine);
+        var bot = new AutoPlayer(engine, 2);
+        engine.Input.Source = bot;
+        engine.Scenes.LoadScene(StartScene.Index);
+
+        var ads = AdServices.For(engine);
+        int longest = 0, current = 0;
+        for (var frame = 0; frame < Frames; frame++)
+        {
+            world.Step();
+            current = ads.IsShowingAd ? current + 1 : 0;
+            longest = Math.Max(longest, current);
+        }
+
+        var gm = engine.FindFirst<GameManager>()!;
+        Assert.True(Interstitials.Shown >= 2, $"interstitials shown: {Interstitials.Shown}");
+        Assert.InRange(longest, 1, 60);
+        Assert.True(gm.GamesWon >= 1 && gm.GamesFailed >= 1, $"won {gm.GamesWon}, failed {gm.GamesFailed}");
+    }
+
+    [Fact]
+    public void It_acts_only_through_input_so_replaying_its_input_plays_the_same_run()
+    {
+        var recorded = new List<(bool Down, Vector2 At)>();
+        var original = Play(seed: 5, 6000, source: bot => new Recorder(bot, recorded));
+
+        var replay = new ScriptedInput
+        {
+            Driver = (frame, state) =>
+            {
+                var (down, at) = recorded[(int)frame - 1];
+                state.PointerDown = down;
+                state.PointerPosition = at;
+            },
+        };
+        var replayed = Play(seed: 5, 6000, source: _ => replay);
+
+        Assert.True(original.Won + original.Failed >= 2, $"only {original.Won + original.Failed} games ended");
+        Assert.Equal(original.Ends, replayed.Ends);
+        Assert.Equal(original.RandomAfter, replayed.RandomAfter);
+        Assert.Equal(original.HighestLevel, replayed.HighestLevel);
+    }
+
+    [Fact]
+    public void It_does_not_make_a_game_controller_before_the_game_scene_is_there()
+    {
+        var world = new GameWorld(seed: 3);
+        var bot = new AutoPlayer(world.Engine, 3);
+        var state = new RawInput();
+        bot.Sample(1, state);
+
+        Assert.Null(world.Engine.FindFirst<GameManager>());
+        Assert.False(state.PointerDown);
+    }
+
+    private static Run Play(ulong seed, int frames, Func<AutoPlayer, IInputSource>? source)
+    {
+        var world = new GameWorld(seed);
+        var engine = world.Engine;
+        GameScenes.Register(engine);
+        var bot = new AutoPlayer(engine, seed);
+        engine.Input.Source = source?.Invoke(bot) ?? bot;
+        engine.Scenes.LoadScene(StartScene.Index);
+
+        var ends = new List<(int Frame, int Won, int Failed)>();
+        var lastEnds = 0;
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            world.Step();
+            if (engine.FindFirst<GameManager>() is { } gm && gm.GamesWon + gm.GamesFailed != lastEnds)
+            {
+                lastEnds = gm.GamesWon + gm.GamesFailed;
+                ends.Add((frame, gm.GamesWon, gm.GamesFailed));
+            }
+        }
+
+        var game = engine.FindFirst<GameManager>()!;
+        return new Run(
+            game.GamesStarted,
+            game.GamesWon,
+            game.GamesFailed,
+            engine.Preferences.GetInt(PreferenceKeys.LEVEL),
+            bot.FireBallTaps,
+            ends,
+            engine.Random.NextUInt64());
+    }
+
+    private sealed record Run(int Started, int Won, int Failed, int HighestLevel, int FireBallTaps, List<(int Frame, int Won, int Failed)> Ends, ulong RandomAfter);
+
+    /// <summary>Passes the bot's input through and keeps a copy of every frame's pointer.</summary>
+    private sealed class Recorder(IInputSource inner, List<(bool Down, Vector2 At)> frames) : IInputSource
+    {
+        public void Sample(long frame, RawInput state)
+        {
+            inner.Sample(frame, state);
+            frames.Add((state.PointerDown, state.PointerPosition));
+        }
+    }
+}
