@@ -6,7 +6,7 @@ namespace Ringshot.WindowBench;
 
 /// <summary>
 /// The draw cost of a busy frame against a bare one, side by side in one window: the game plays
-/// (the benchmarks' bot fires, balls fly, targets break), and frames go by turns in blocks, bare
+/// (the game's bot fires, balls fly, targets break), and frames go by turns in blocks, bare
 /// frames that only clear and present and game frames drawn by the window's renderer. The
 /// engine's frame runs before each of them, untimed; the time is from the start of drawing to
 /// the frame being presented, so under software GL it includes the rasterising.

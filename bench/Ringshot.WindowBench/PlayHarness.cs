@@ -1,4 +1,5 @@
 using Ringshot.Desktop.Window;
+using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
@@ -44,7 +45,7 @@ internal static class PlayHarness
         return code;
     }
 
-    /// <summary>A fresh game world in memory, its start scene loaded, the benchmarks' bot at the controls when asked.</summary>
+    /// <summary>A fresh game world in memory, its start scene loaded, the game's own bot at the controls when asked.</summary>
     public static Engine MakeGame(ulong seed, bool bot)
     {
         var engine = new Engine(new EngineOptions
@@ -57,7 +58,7 @@ internal static class PlayHarness
         engine.Scenes.LoadScene(StartScene.Index);
         if (bot)
         {
-            engine.Input.Source = new DemoBot(engine);
+            engine.Input.Source = new AutoPlayer(engine, seed);
         }
 
         return engine;

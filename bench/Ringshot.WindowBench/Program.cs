@@ -10,7 +10,7 @@ namespace Ringshot.WindowBench;
 /// <item><c>draw [--window WxH] [--frames N]</c>: in one window, frames of a busy game against
 /// bare frames that only clear and present, by turns in blocks, so both see the same machine.</item>
 /// <item><c>play [--frames N] [--seed S] [--window WxH] [--screenshot PATH] [--autoplay] [--font PATH]</c>:
-/// the game in the window host, driven by the benchmarks' own bot with --autoplay.</item>
+/// the game in the window host, driven by the game's own bot with --autoplay.</item>
 /// </list>
 /// </summary>
 public static class Program

@@ -1,17 +1,17 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Ringshot.Desktop.Window.Drawing;
+using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
-using Ringshot.Platform.Input;
 
 namespace Ringshot.Desktop.WindowTests.Window;
 
 /// <summary>
-/// The window's drawing in this process, on a virtual display: frames of a game in play (balls
-/// flying, a game over, its panel, a retry) are drawn and presented without a byte of managed
+/// The window's drawing in this process, on a virtual display: frames of games in play (balls
+/// flying, wins and failures, their panels) are drawn and presented without a byte of managed
 /// allocation once the scene has been seen.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -36,17 +36,13 @@ public sealed partial class DrawAllocationTests
             GameScenes.Register(engine);
             engine.Scenes.LoadScene(StartScene.Index);
 
-            // Play, hold fire until the game ends, retry, and fire again.
-            engine.Input.Source = new ScriptedInput()
-                .Tap(20, 540f, 1400f, holdFrames: 3)
-                .PointerDown(60, 540f, 1000f).PointerUp(400)
-                .Tap(430, 540f, 1020f, holdFrames: 3)
-                .PointerDown(470, 540f, 1000f);
+            // The game's own bot accepts the consent, plays, wins and fails, and plays on.
+            engine.Input.Source = new AutoPlayer(engine, 3);
             renderer = SceneRenderer.Create(engine.Log, null);
 
             long allocated = 0;
             var played = false;
-            for (var frame = 1; frame <= 700; frame++)
+            for (var frame = 1; frame <= 1500; frame++)
             {
                 engine.Tick(1f / 60f);
                 played |= CanvasManager.game_start;
@@ -54,7 +50,7 @@ public sealed partial class DrawAllocationTests
                 Raylib.BeginDrawing();
                 renderer.Draw(engine, 540, 960);
                 Raylib.EndDrawing();
-                if (frame > 200)
+                if (frame > 600)
                 {
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 }

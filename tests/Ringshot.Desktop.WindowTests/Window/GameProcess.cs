@@ -45,12 +45,10 @@ internal sealed partial class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Starts the executable next to the tests with <paramref name="args"/> on <paramref name="display"/>.</summary>
+    /// <summary>Starts the built executable with <paramref name="args"/> on <paramref name="display"/>.</summary>
     public static GameProcess Start(string display, params string[] args)
     {
-        var folder = AppContext.BaseDirectory;
-        var host = Path.Combine(folder, OperatingSystem.IsWindows() ? "ringshot.exe" : "ringshot");
-        var info = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "ringshot.dll") } };
+        var info = Executable.StartInfo();
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

@@ -1,6 +1,8 @@
 using Ringshot.Desktop.Window.Drawing.Pictures;
+using Ringshot.Game.DevTools;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
+using Ringshot.Game.Screens;
 using Ringshot.Platform;
 using Ringshot.Platform.Hosting;
 using Ringshot.Platform.Rendering;
@@ -18,19 +20,30 @@ public sealed class PictureCoverageTests
         var engine = new Engine();
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(StartScene.Index);
-        new HeadlessHost(engine).Run(30);
+        engine.Input.Source = new AutoPlayer(engine, 1);
+        var host = new HeadlessHost(engine);
 
+        // The start scene's pictures, then the game scene's once the bot has taken it past consent.
         var named = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var root in engine.Roots)
-        {
-            Collect(root, named);
-        }
+        host.Run(5);
+        CollectAll(engine, named);
+        Assert.True(host.RunUntil(() => engine.FindFirst<CanvasManager>() is not null, 1200), "The game scene never came up.");
+        host.Run(120);
+        CollectAll(engine, named);
 
         var book = new PictureBook(null);
         Assert.Contains("heart", named);
         Assert.Contains("cookie-choc", named);
         Assert.Contains("fireball-ready", named);
         Assert.All(named, id => Assert.True(book.Has(id), $"No painter for the picture '{id}'."));
+    }
+
+    private static void CollectAll(Engine engine, SortedSet<string> named)
+    {
+        foreach (var root in engine.Roots)
+        {
+            Collect(root, named);
+        }
     }
 
     private static void Collect(SceneObject o, SortedSet<string> named)

@@ -40,9 +40,7 @@ public sealed class WindowFactAttribute : FactAttribute
 
     private static string ReadHelp()
     {
-        var folder = AppContext.BaseDirectory;
-        var host = Path.Combine(folder, "ringshot");
-        var info = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(folder, "ringshot.dll") } };
+        var info = Executable.StartInfo();
         info.ArgumentList.Add("--help");
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;

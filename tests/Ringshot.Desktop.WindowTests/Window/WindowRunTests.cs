@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Ringshot.Platform.Rendering;
+using System.Numerics;
 
 namespace Ringshot.Desktop.WindowTests.Window;
 
@@ -55,13 +55,16 @@ public sealed class WindowRunTests
 
         var window = Run(xdotool, display.Name, "search", "--sync", "--onlyvisible", "--name", "^Ringshot$").Trim().Split('\n')[0];
 
-        // The window is 540×960: half the virtual screen, so the play button (540, 1400) is at (270, 700).
-        Thread.Sleep(1500);
-        Press(xdotool, display.Name, window, 270, 700, TimeSpan.FromMilliseconds(300));
-        Thread.Sleep(500);
+        // The window is 540×960, half the virtual screen. A player accepts the consent (its
+        // button shows after a second), waits out the splash, presses play and holds fire.
+        Thread.Sleep(2000);
+        Press(xdotool, display.Name, window, ButtonSpots.ConsentAccept() / 2f, TimeSpan.FromMilliseconds(300));
+        Thread.Sleep(5000);
+        Press(xdotool, display.Name, window, ButtonSpots.Play() / 2f, TimeSpan.FromMilliseconds(300));
+        Thread.Sleep(700);
 
         // Hold fire over the field for a while: a game ends either way, won or failed.
-        Press(xdotool, display.Name, window, 270, 500, TimeSpan.FromSeconds(6));
+        Press(xdotool, display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
         Thread.Sleep(1500);
         game.Terminate();
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
@@ -73,9 +76,11 @@ public sealed class WindowRunTests
         Assert.NotEmpty(Directory.GetFiles(folder.Path, "*pref*", SearchOption.AllDirectories));
     }
 
-    private static void Press(string xdotool, string display, string window, int x, int y, TimeSpan hold)
+    private static void Press(string xdotool, string display, string window, Vector2 at, TimeSpan hold)
     {
-        Run(xdotool, display, "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+        var x = ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture);
+        Run(xdotool, display, "mousemove", "--window", window, x, y);
         Thread.Sleep(100);
         Run(xdotool, display, "mousedown", "1");
         Thread.Sleep(hold);

@@ -13,8 +13,10 @@ namespace Ringshot.Desktop.Window.Drawing;
 /// </summary>
 internal sealed class UiPass
 {
-    private readonly List<Canvas> _canvases = [];
-    private readonly List<UiElement> _elements = [];
+    // Sized past any screen of the game up front, so a screen seen for the first time mid-game
+    // (a popup with many parts) does not grow them.
+    private readonly List<Canvas> _canvases = new(64);
+    private readonly List<UiElement> _elements = new(512);
 
     /// <summary>Draws every canvas.</summary>
     public void Draw(Engine engine, in Letterbox box, Painter painter, PictureBook pictures, TextPainter text, bool showHover)

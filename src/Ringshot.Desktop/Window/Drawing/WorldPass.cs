@@ -14,7 +14,8 @@ namespace Ringshot.Desktop.Window.Drawing;
 /// </summary>
 internal sealed class WorldPass
 {
-    private readonly List<Renderer> _renderers = [];
+    // Sized past the busiest field up front, so the first busy moment does not grow it.
+    private readonly List<Renderer> _renderers = new(1024);
 
     /// <summary>Draws the background and the world; false when the scene has no camera (nothing but the bars shows).</summary>
     public bool Draw(Engine engine, in Letterbox box, Painter painter, PictureBook pictures, TextPainter text)
