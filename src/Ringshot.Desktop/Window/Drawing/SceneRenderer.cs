@@ -70,7 +70,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => _text.Dispose();
+    public void Dispose()
+    {
+        _ui.Textures.Dispose();
+        _text.Dispose();
+    }
 
     private void DrawNotice(in Letterbox box)
     {

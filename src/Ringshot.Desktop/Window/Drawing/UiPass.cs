@@ -18,9 +18,13 @@ internal sealed class UiPass
     private readonly List<Canvas> _canvases = new(64);
     private readonly List<UiElement> _elements = new(512);
 
+    /// <summary>Pictures made at run time, uploaded as they show up.</summary>
+    public TextureCache Textures { get; } = new();
+
     /// <summary>Draws every canvas.</summary>
     public void Draw(Engine engine, in Letterbox box, Painter painter, PictureBook pictures, TextPainter text, bool showHover)
     {
+        Textures.BeginFrame();
         var time = engine.Time.UnscaledTime;
         var hovered = showHover ? engine.Ui.ElementUnderPointer?.SceneObject : null;
         engine.Ui.GetCanvases(_canvases);
@@ -32,7 +36,15 @@ internal sealed class UiPass
                 switch (_elements[i])
                 {
                     case UiImage image:
-                        DrawImage(box, painter, pictures, image, time, hovered);
+                        if (image.Texture is { } texture)
+                        {
+                            DrawTexture(box, texture, image);
+                        }
+                        else
+                        {
+                            DrawImage(box, painter, pictures, image, time, hovered);
+                        }
+
                         break;
                     case UiText label:
                         DrawText(box, text, label);
@@ -122,6 +134,18 @@ internal sealed class UiPass
         Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), Math.Max(1, (int)MathF.Ceiling(w)), Math.Max(1, (int)MathF.Ceiling(h)));
         pictures.Paint(painter, image.Picture, new PictureArgs(rect.Size, tint, time));
         Raylib.EndScissorMode();
+    }
+
+    private void DrawTexture(in Letterbox box, Platform.Rendering.Texture texture, UiImage image)
+    {
+        var rect = image.GetScreenRect();
+        if (image.Color.A <= 0.002f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var min = box.ToPixels(rect.Min);
+        Textures.Draw(texture, min.X, min.Y, rect.Width * box.Scale, rect.Height * box.Scale, image.Color, image.FillMethod, image.FillAmount);
     }
 
     private static void Pie(Painter painter, Vector2 size, float amount, bool clockwise, Rgba color)
