@@ -1,10 +1,38 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Ringshot.Desktop.Window.Drawing;
+using Ringshot.Desktop.Window.Sound;
 using Ringshot.Platform;
+using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Input;
 
 namespace Ringshot.Desktop.Window;
 
 /// <summary>Runs the game in a native window: draws every frame, feeds input, plays sound.</summary>
+/// <remarks>
+/// One frame: the keyboard's shortcuts, then the engine's frame with the real time since the
+/// last one (the scene is drawn in its draw step), then the sound device is matched to the
+/// engine's sources and the frame is presented; then the host sleeps until the next frame is due
+/// at the game's target rate. Losing focus or minimising pauses the app (the engine's pause
+/// call; the game freezes its time and the sound holds) and frames come only a few times a second.
+/// Closing the window, Escape twice, Ctrl+C and SIGTERM all end the run the same way: the app-quit
+/// path, which saves the preferences. When a bot was given the controls before the window opened
+/// (<c>--autoplay</c>), the window's mouse and keys are left out and focus does not pause the game.
+/// </remarks>
 public static class WindowHost
 {
+    /// <summary>Frames a second while the app is paused.</summary>
+    public const int PausedFrameRate = 4;
+
+    /// <summary>Frames a second when the game has not set a target.</summary>
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>Length of the first frame, run before the window shows.</summary>
+    public const float FirstFrameDelta = 1f / 60f;
+
+    /// <summary>Exit code when no window could be opened (no display).</summary>
+    public const int NoWindowExitCode = 3;
+
     /// <summary>
     /// Opens the window and runs frames of the real frame time until the engine quits, the window
     /// closes or <paramref name="afterFrame"/> returns false (it is called after every frame with
@@ -15,7 +43,218 @@ public static class WindowHost
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(afterFrame);
-        Console.Error.WriteLine("ringshot: the window is not built yet; run with --headless.");
-        return 2;
+        var log = engine.Log;
+        using var signals = new StopSignals();
+
+        // While the window and its GL context come up, workers render the glyphs, run the
+        // game's first frame (which builds the game scene) and compile the drawing code.
+        var botPlays = engine.Input.Source is not null;
+        var font = FontLoader.Start(options.FontPath, log);
+        var firstFrame = Task.Run(() => RunFirstFrame(engine, botPlays));
+        var warmDrawing = Task.Run(DrawingWarmUp.Run);
+        RaylibLog.Attach(log);
+        try
+        {
+            var opened = OpenWindow(options, log);
+            firstFrame.GetAwaiter().GetResult();
+            warmDrawing.GetAwaiter().GetResult();
+            if (!opened)
+            {
+                return NoWindowExitCode;
+            }
+
+
+            try
+            {
+                using var renderer = new SceneRenderer(new TextPainter(font.Finish()), log);
+                using var sound = SoundMirror.Open(log);
+                return RunFrames(engine, options, afterFrame, renderer, sound, signals, botPlays);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
+        }
+        finally
+        {
+            RaylibLog.Detach();
+        }
+    }
+
+    private static bool OpenWindow(WindowOptions options, Log log)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        var (width, height) = WindowPlacement.PickSize(options.Width, options.Height, 0, 0);
+        Raylib.InitWindow(width, height, "Ringshot");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("No window could be opened (is there a display?). Run with --headless to play without one.");
+            return false;
+        }
+
+        // Now the monitor is known: fit the window to it unless a size was asked for.
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        (width, height) = WindowPlacement.PickSize(options.Width, options.Height, monitorWidth, monitorHeight);
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+
+        if (monitorWidth > width && monitorHeight > height)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + ((monitorWidth - width) / 2), (int)origin.Y + ((monitorHeight - height) / 2));
+        }
+
+        Raylib.SetWindowMinSize(WindowPlacement.MinimumSide, WindowPlacement.MinimumSide);
+        WindowIcon.Set();
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        // Escape belongs to the game (it backs out of panels), not to the library.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    /// <summary>
+    /// The first frame, run before the window is up: no drawing, and no one at the window's
+    /// controls yet (a bot plays as usual). It is shown as soon as the window can show it.
+    /// </summary>
+    private static void RunFirstFrame(Engine engine, bool botPlays)
+    {
+        var draw = engine.Draw;
+        engine.Draw = null;
+        if (!botPlays)
+        {
+            engine.Input.Source = new ScriptedInput();
+        }
+
+        try
+        {
+            engine.Tick(FirstFrameDelta);
+        }
+        finally
+        {
+            engine.Draw = draw;
+            if (!botPlays)
+            {
+                engine.Input.Source = null;
+            }
+        }
+    }
+
+    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, StopSignals signals, bool botPlays)
+    {
+        var log = engine.Log;
+        var previousSource = engine.Input.Source;
+        var previousDraw = engine.Draw;
+        var input = new WindowInput();
+        if (!botPlays)
+        {
+            engine.Input.Source = input;
+        }
+
+        renderer.ShowHover = !botPlays;
+        var shortcuts = new KeyShortcuts();
+        var pacer = new FramePacer();
+        var frame = new FrameSize();
+        Action<Engine> draw = e => renderer.Draw(e, frame.Width, frame.Height);
+        engine.Draw = draw;
+        long frames = 0;
+        try
+        {
+            // Frame 1 has run already: show it, then go on frame by frame.
+            frame.Width = Raylib.GetScreenWidth();
+            frame.Height = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            renderer.Draw(engine, frame.Width, frame.Height);
+            sound.Update(engine.Audio);
+            frames++;
+            var goOn = afterFrame(frames);
+            Raylib.EndDrawing();
+            ReportFirstFrame(log, frame, renderer, sound);
+            pacer.NextDelta();
+
+            while (goOn && !Raylib.WindowShouldClose() && !signals.StopRequested && !shortcuts.QuitRequested && !engine.HasQuit)
+            {
+                var delta = pacer.NextDelta();
+                renderer.Notice.Advance(delta);
+                frame.Width = Raylib.GetScreenWidth();
+                frame.Height = Raylib.GetScreenHeight();
+                input.Letterbox = new Letterbox(frame.Width, frame.Height);
+                if (!botPlays)
+                {
+                    FollowFocus(engine, renderer.Notice);
+                    if (!engine.IsPaused)
+                    {
+                        shortcuts.Apply(engine, renderer.Notice, delta);
+                    }
+                }
+
+                Raylib.BeginDrawing();
+                engine.Tick(delta);
+                sound.Update(engine.Audio);
+                frames++;
+                goOn = afterFrame(frames);
+                Raylib.EndDrawing();
+                if (!goOn)
+                {
+                    break;
+                }
+
+                pacer.Wait(engine.IsPaused ? PausedFrameRate : TargetRate(engine));
+            }
+
+            if (options.ScreenshotPath is { } path)
+            {
+                // The last frame once more, read back before it is presented.
+                Raylib.BeginDrawing();
+                renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Screenshot.Write(path, log);
+                Raylib.EndDrawing();
+            }
+
+            // Closing, Escape twice, a signal or the frame budget: all leave through the app-quit path.
+            engine.QuitApp();
+            return 0;
+        }
+        finally
+        {
+            engine.Draw = previousDraw;
+            engine.Input.Source = previousSource;
+        }
+    }
+
+    private static int TargetRate(Engine engine)
+    {
+        var target = engine.Time.TargetFrameRate;
+        return target > 0 ? target : DefaultFrameRate;
+    }
+
+    private static void FollowFocus(Engine engine, Notice notice)
+    {
+        var away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (away != engine.IsPaused)
+        {
+            engine.PauseApp(away);
+        }
+
+        notice.Paused = away;
+    }
+
+    private static void ReportFirstFrame(Log log, FrameSize frame, SceneRenderer renderer, SoundMirror sound)
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        var ms = (DateTime.Now - started).TotalMilliseconds;
+        log.Info($"Window {frame.Width}×{frame.Height}, text in {renderer.FontName}, sound {(sound.IsOpen ? "on the default device" : "off")}; first frame {ms:0} ms after the process started.");
+    }
+
+    /// <summary>The window's size this frame, read by the draw step.</summary>
+    private sealed class FrameSize
+    {
+        public int Width { get; set; }
+
+        public int Height { get; set; }
     }
 }

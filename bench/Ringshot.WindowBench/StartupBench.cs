@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Ringshot.WindowBench;
+
+/// <summary>
+/// Process start to first frame, the bare Raylib-cs window against the game, by turns (so both
+/// see the same machine), each at the same window size, each reporting its own first frame the
+/// same way. Peak memory is read from the running process.
+/// </summary>
+internal static partial class StartupBench
+{
+    public static int Run(Options options)
+    {
+        var runs = options.Int("--runs", 12);
+        var frames = options.Int("--frames", 60).ToString(CultureInfo.InvariantCulture);
+        var size = options.Text("--window") ?? "540x960";
+        var here = AppContext.BaseDirectory;
+        var bare = new[] { Path.Combine(here, "Ringshot.BareWindow"), "--frames", frames, "--window", size };
+        string[] game;
+        string gameName;
+        if (options.Text("--exe") is { } exe)
+        {
+            var data = Directory.CreateTempSubdirectory("ringshot-startup-").FullName;
+            game = [exe, "--frames", frames, "--window", size, "--data-dir", data];
+            gameName = exe;
+        }
+        else
+        {
+            game = [Path.Combine(here, "Ringshot.WindowBench"), "play", "--frames", frames, "--window", size];
+            gameName = "the window host, set up as the executable sets it up";
+        }
+
+        var bareTimes = new List<double>();
+        var gameTimes = new List<double>();
+        var bareMemory = new List<double>();
+        var gameMemory = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            if (Measure(bare) is { } b)
+            {
+                bareTimes.Add(b.FirstFrameMs);
+                bareMemory.Add(b.PeakMb);
+            }
+
+            if (Measure(game) is { } g)
+            {
+                gameTimes.Add(g.FirstFrameMs);
+                gameMemory.Add(g.PeakMb);
+            }
+        }
+
+        if (bareTimes.Count == 0 || gameTimes.Count == 0)
+        {
+            Console.Error.WriteLine("startup bench: a program showed no first frame (is there a display?)");
+            return 1;
+        }
+
+        Console.WriteLine($"{runs} runs each by turns, window {size}; game: {gameName}");
+        Console.WriteLine($"bare window: first frame median {Stats.F(Stats.Median(bareTimes), "0")} ms (min {Stats.F(bareTimes.Min(), "0")}), peak memory median {Stats.F(Stats.Median(bareMemory), "0")} MB");
+        Console.WriteLine($"game:        first frame median {Stats.F(Stats.Median(gameTimes), "0")} ms (min {Stats.F(gameTimes.Min(), "0")}), peak memory median {Stats.F(Stats.Median(gameMemory), "0")} MB");
+        Console.WriteLine($"game / bare: {Stats.F(Stats.Median(gameTimes) / Stats.Median(bareTimes))} (first frame), {Stats.F(Stats.Median(gameMemory) / Stats.Median(bareMemory))} (peak memory)");
+        return 0;
+    }
+
+    private static (double FirstFrameMs, double PeakMb)? Measure(string[] command)
+    {
+        var info = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in command.AsSpan(1))
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        long peak = 0;
+        while (!process.HasExited)
+        {
+            peak = Math.Max(peak, PeakMemory.OfProcess(process.Id));
+            Thread.Sleep(5);
+        }
+
+        process.WaitForExit();
+        _ = output.Result;
+        var match = FirstFrame().Match(error.Result);
+        return match.Success ? (double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), peak / (1024.0 * 1024.0)) : null;
+    }
+
+    [GeneratedRegex(@"first frame (\d+) ms")]
+    private static partial Regex FirstFrame();
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Ringshot.Platform.Rendering;
+
+namespace Ringshot.Desktop.Window.Drawing.Pictures;
+
+/// <summary>The backend's few rules of style: soft shadows under plates and a glyph colour that reads on any plate.</summary>
+internal static class Look
+{
+    /// <summary>Dark ink for glyphs on light plates (the game's dark text colour).</summary>
+    public static readonly Color Ink = Color.FromBytes(30, 32, 52);
+
+    /// <summary>Light ink for glyphs on dark plates (the game's ivory).</summary>
+    public static readonly Color Ivory = Color.FromBytes(246, 238, 221);
+
+    /// <summary>The glyph colour that reads on a plate of <paramref name="plate"/>, with the plate's alpha.</summary>
+    public static Rgba GlyphOn(Color plate) =>
+        Rgba.From((Rgba.Luminance(plate) > 0.55f ? Ink : Ivory).WithAlpha(plate.A));
+
+    /// <summary>
+    /// Sets the painter up for a soft shadow of a shape about <paramref name="radius"/> local units
+    /// big and returns the shadow's colour and offset; call <see cref="EndShadow"/> after drawing it.
+    /// </summary>
+    public static Rgba BeginShadow(Painter painter, float radius, float alpha, out Vector2 offset)
+    {
+        painter.Feather = MathF.Max(2f, radius * 0.35f * painter.PixelsPerUnit);
+        offset = new Vector2(0f, -radius * 0.08f);
+        return Rgba.From(new Color(0.02f, 0.03f, 0.08f, alpha));
+    }
+
+    /// <summary>Back to crisp edges.</summary>
+    public static void EndShadow(Painter painter) => painter.Feather = 1f;
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringshot.Desktop.Window.Drawing.Pictures;
+using Ringshot.Platform;
+using Ringshot.Platform.UI;
+
+namespace Ringshot.Desktop.Window.Drawing;
+
+/// <summary>
+/// The UI canvases in sorting order, each element in its canvas's draw order: images (with their
+/// pictures and fills) and texts. A button held down draws a little smaller and darker, and one
+/// under the mouse a little brighter, so presses are felt.
+/// </summary>
+internal sealed class UiPass
+{
+    // Sized past any screen of the game up front, so a screen seen for the first time mid-game
+    // (a popup with many parts) does not grow them.
+    private readonly List<Canvas> _canvases = new(64);
+    private readonly List<UiElement> _elements = new(512);
+
+    /// <summary>Pictures made at run time, uploaded as they show up.</summary>
+    public TextureCache Textures { get; } = new();
+
+    /// <summary>Draws every canvas.</summary>
+    public void Draw(Engine engine, in Letterbox box, Painter painter, PictureBook pictures, TextPainter text, bool showHover)
+    {
+        Textures.BeginFrame();
+        var time = engine.Time.UnscaledTime;
+        var hovered = showHover ? engine.Ui.ElementUnderPointer?.SceneObject : null;
+        engine.Ui.GetCanvases(_canvases);
+        for (var c = 0; c < _canvases.Count; c++)
+        {
+            _canvases[c].GetElements(_elements);
+            for (var i = 0; i < _elements.Count; i++)
+            {
+                switch (_elements[i])
+                {
+                    case UiImage image:
+                        if (image.Texture is { } texture)
+                        {
+                            DrawTexture(box, texture, image);
+                        }
+                        else
+                        {
+                            DrawImage(box, painter, pictures, image, time, hovered);
+                        }
+
+                        break;
+                    case UiText label:
+                        DrawText(box, text, label);
+                        break;
+                }
+            }
+        }
+    }
+
+    private static void DrawImage(in Letterbox box, Painter painter, PictureBook pictures, UiImage image, float time, Platform.Scene.SceneObject? hovered)
+    {
+        var tint = image.Color;
+        if (tint.A <= 0.002f)
+        {
+            return;
+        }
+
+        var rect = image.GetScreenRect();
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var grow = 1f;
+        if (image.GetComponent<UiButton>() is { } button)
+        {
+            if (button.IsPressed)
+            {
+                grow = 0.95f;
+                tint = Rgba.Scale(tint, 0.85f);
+            }
+            else if (button.CanClick && ReferenceEquals(hovered, image.SceneObject))
+            {
+                grow = 1.03f;
+                tint = Rgba.Lighten(tint, 0.08f);
+            }
+        }
+
+        var s = box.Scale * grow;
+        var center = box.ToPixels(rect.Center);
+        painter.Transform = new Matrix3x2(s, 0f, 0f, -s, center.X, center.Y);
+        var fill = image.FillMethod;
+        var amount = image.FillAmount;
+        if (fill == FillMethod.None || pictures.HandlesFill(image.Picture))
+        {
+            pictures.Paint(painter, image.Picture, new PictureArgs(rect.Size, tint, time, fill, amount, image.FillClockwise));
+            return;
+        }
+
+        if (amount <= 0f)
+        {
+            return;
+        }
+
+        if (fill == FillMethod.Radial360)
+        {
+            // Only a plain plate can be swept here; a picture shows whole.
+            if (image.Picture is null)
+            {
+                Pie(painter, rect.Size, amount, image.FillClockwise, Rgba.From(tint));
+            }
+            else
+            {
+                pictures.Paint(painter, image.Picture, new PictureArgs(rect.Size, tint, time));
+            }
+
+            return;
+        }
+
+        // Straight fills clip the picture to the shown part.
+        var min = box.ToPixels(rect.Min);
+        var max = box.ToPixels(rect.Max);
+        var x = min.X;
+        var y = min.Y;
+        var w = max.X - min.X;
+        var h = max.Y - min.Y;
+        if (fill == FillMethod.Horizontal)
+        {
+            w *= amount;
+        }
+        else
+        {
+            y += h * (1f - amount);
+            h *= amount;
+        }
+
+        Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), Math.Max(1, (int)MathF.Ceiling(w)), Math.Max(1, (int)MathF.Ceiling(h)));
+        pictures.Paint(painter, image.Picture, new PictureArgs(rect.Size, tint, time));
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawTexture(in Letterbox box, Platform.Rendering.Texture texture, UiImage image)
+    {
+        var rect = image.GetScreenRect();
+        if (image.Color.A <= 0.002f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var min = box.ToPixels(rect.Min);
+        Textures.Draw(texture, min.X, min.Y, rect.Width * box.Scale, rect.Height * box.Scale, image.Color, image.FillMethod, image.FillAmount);
+    }
+
+    private static void Pie(Painter painter, Vector2 size, float amount, bool clockwise, Rgba color)
+    {
+        var r = MathF.Min(size.X, size.Y) / 2f;
+        var sweep = amount * MathF.Tau;
+        var start = clockwise ? (MathF.PI / 2f) - sweep : MathF.PI / 2f;
+        painter.BeginOutline();
+        if (amount < 1f)
+        {
+            painter.AddPoint(Vector2.Zero);
+        }
+
+        painter.AddArc(Vector2.Zero, r, r, start, sweep, painter.Segments(r, sweep));
+        painter.FillOutline(color);
+    }
+
+    private static void DrawText(in Letterbox box, TextPainter text, UiText label)
+    {
+        var color = label.Color;
+        if (color.A <= 0.002f)
+        {
+            return;
+        }
+
+        var rect = label.GetScreenRect();
+        var scale = label.GetScreenScale();
+        var size = label.FontSize * MathF.Abs(scale.Y) * box.Scale;
+        var min = box.ToPixels(rect.Min);
+        text.DrawInBox(label.Characters, min.X, min.Y, rect.Width * box.Scale, rect.Height * box.Scale, size, label.Alignment, Rgba.From(color), WorldPass.ShadowFor(color));
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Raylib_cs;
+using Ringshot.Platform.Input;
+using Ringshot.Platform.Rendering;
+
+namespace Ringshot.Desktop.Window;
+
+/// <summary>
+/// The window's mouse, touch and keys as the engine's raw input. The pointer is the left mouse
+/// button or the first touch, its position mapped back through the letterbox to virtual
+/// coordinates; Space held fires like a held pointer, pressed in the middle of the field.
+/// </summary>
+internal sealed class WindowInput : IInputSource
+{
+    /// <summary>Where a Space press puts the pointer: the middle of the screen, clear of every control.</summary>
+    public static readonly Vector2 SpacePoint = VirtualScreen.Center;
+
+    private static readonly (Key Key, KeyboardKey Native)[] Keys =
+    [
+        (Key.Space, KeyboardKey.Space),
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.F, KeyboardKey.F),
+        (Key.M, KeyboardKey.M),
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+    ];
+
+    /// <summary>The mapping of the window as it is this frame.</summary>
+    public Letterbox Letterbox { get; set; } = new(1080, 1920);
+
+    /// <summary>True when the last sample came from the mouse (not a touch): buttons may light up under it.</summary>
+    public bool IsMouse { get; private set; } = true;
+
+    /// <inheritdoc />
+    public void Sample(long frame, RawInput state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        foreach (var (key, native) in Keys)
+        {
+            state[key] = Raylib.IsKeyDown(native);
+        }
+
+        state[Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            IsMouse = false;
+            state.PointerDown = true;
+            state.PointerPosition = Letterbox.ToVirtual(Raylib.GetTouchPosition(0));
+            return;
+        }
+
+        IsMouse = true;
+        var mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!mouse && state[Key.Space])
+        {
+            state.PointerDown = true;
+            state.PointerPosition = SpacePoint;
+            return;
+        }
+
+        state.PointerDown = mouse;
+        state.PointerPosition = Letterbox.ToVirtual(Raylib.GetMousePosition());
+    }
+}

@@ -1,0 +1,75 @@
+using Ringshot.Desktop.Window.Drawing.Pictures;
+using Ringshot.Game.DevTools;
+using Ringshot.Game.Pieces;
+using Ringshot.Game.Scenes;
+using Ringshot.Game.Screens;
+using Ringshot.Platform;
+using Ringshot.Platform.Hosting;
+using Ringshot.Platform.Rendering;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.UI;
+
+namespace Ringshot.Desktop.WindowTests.Window;
+
+/// <summary>Every picture the game names has a painter of its own: none falls back to the plain plate.</summary>
+public sealed class PictureCoverageTests
+{
+    [Fact]
+    public void Every_picture_the_game_scene_names_is_painted()
+    {
+        var engine = new Engine();
+        GameScenes.Register(engine);
+        engine.Scenes.LoadScene(StartScene.Index);
+        engine.Input.Source = new AutoPlayer(engine, 1);
+        var host = new HeadlessHost(engine);
+
+        // The start scene's pictures, then the game scene's once the bot has taken it past consent.
+        var named = new SortedSet<string>(StringComparer.Ordinal);
+        host.Run(5);
+        CollectAll(engine, named);
+        Assert.True(host.RunUntil(() => engine.FindFirst<CanvasManager>() is not null, 1200), "The game scene never came up.");
+        host.Run(120);
+        CollectAll(engine, named);
+
+        var book = new PictureBook(null);
+        Assert.Contains("heart", named);
+        Assert.Contains("cookie-choc", named);
+        Assert.Contains("fireball-ready", named);
+        Assert.All(named, id => Assert.True(book.Has(id), $"No painter for the picture '{id}'."));
+    }
+
+    private static void CollectAll(Engine engine, SortedSet<string> named)
+    {
+        foreach (var root in engine.Roots)
+        {
+            Collect(root, named);
+        }
+    }
+
+    private static void Collect(SceneObject o, SortedSet<string> named)
+    {
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case UiImage { Picture: { } id }:
+                    named.Add(id);
+                    break;
+                case PictureRenderer { Picture: { } id }:
+                    named.Add(id);
+                    break;
+                case FireBallManager { fireBallImage: { } ids }:
+                    named.UnionWith(ids);
+                    break;
+                case Random_Cokies { image: { } ids }:
+                    named.UnionWith(ids);
+                    break;
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            Collect(child, named);
+        }
+    }
+}

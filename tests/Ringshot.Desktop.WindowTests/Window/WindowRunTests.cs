@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+
+namespace Ringshot.Desktop.WindowTests.Window;
+
+/// <summary>
+/// The built executable in a real window on a virtual display: it plays by itself and leaves a
+/// screenshot and its statistics, and it answers a click on its play button as a player's.
+/// Without a way to make a display these are skipped, and fail in CI.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowRunTests
+{
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+
+    [WindowFact(options: ["--autoplay", "--frames", "--seed", "--screenshot", "--stats", "--data-dir"])]
+    public void Autoplay_in_a_window_leaves_a_screenshot_of_a_game_in_play_and_its_statistics()
+    {
+        using var display = XvfbDisplay.Start();
+        using var folder = new TempFolder();
+        var shot = Path.Combine(folder.Path, "shot.png");
+        using var game = GameProcess.Start(display.Name, "--autoplay", "--frames", "900", "--seed", "3", "--screenshot", shot, "--stats", "--data-dir", folder.Path);
+        Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
+        Assert.True(game.ExitCode == 0, game.Describe());
+
+        var stats = StatsLine.Parse(game.Output);
+        Assert.Equal(900, stats.GetProperty("frames").GetInt64());
+        Assert.False(stats.GetProperty("headless").GetBoolean());
+        Assert.True(stats.GetProperty("gamesStarted").GetInt32() >= 1, game.Output);
+
+        Assert.True(File.Exists(shot), "No screenshot at the path given.\n" + game.Describe());
+        var image = PngImage.Decode(File.ReadAllBytes(shot));
+        Assert.InRange(image.Width, 100, 1280);
+        Assert.InRange(image.Height / (double)image.Width, 1.7, 1.85);
+        Assert.True(PixelCount.Distinct(image) > 64, "The screenshot is nearly blank.");
+
+        // The play field's ground is the camera's colour: the background, or a flash of the
+        // failure or success colour at the end of a game.
+        var pixels = image.Width * image.Height;
+        var ground = Math.Max(PixelCount.Near(image, SceneColors.Background, 6), Math.Max(PixelCount.Near(image, SceneColors.Success, 6), PixelCount.Near(image, SceneColors.Fail, 6)));
+        Assert.True(ground > pixels / 3, $"Only {ground} of {pixels} pixels show the camera's colour.");
+
+        // The rings' dots are drawn in the dot colour.
+        Assert.True(PixelCount.Near(image, SceneColors.Dot, 8) > 100, "The rings' dots are missing from the screenshot.");
+    }
+
+    [WindowFact(tools: ["xdotool"], options: ["--window", "--stats", "--data-dir", "--seed"])]
+    public void Clicking_play_through_the_window_starts_a_game_that_fires_and_a_terminate_saves_and_exits()
+    {
+        var xdotool = Tools.Find("xdotool") ?? throw Skip.UnlessCi("xdotool is not installed (bash .ci/run installs it); it moves and presses the mouse in the window.");
+        using var display = XvfbDisplay.Start();
+        using var folder = new TempFolder();
+        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--seed", "7");
+
+        var window = Run(xdotool, display.Name, "search", "--sync", "--onlyvisible", "--name", "^Ringshot$").Trim().Split('\n')[0];
+
+        // The window is 540×960, half the virtual screen. A player accepts the consent (its
+        // button shows after a second), waits out the splash, presses play and holds fire.
+        Thread.Sleep(2000);
+        Press(xdotool, display.Name, window, ButtonSpots.ConsentAccept() / 2f, TimeSpan.FromMilliseconds(300));
+        Thread.Sleep(5000);
+        Press(xdotool, display.Name, window, ButtonSpots.Play() / 2f, TimeSpan.FromMilliseconds(300));
+        Thread.Sleep(700);
+
+        // Hold fire over the field for a while: a game ends either way, won or failed.
+        Press(xdotool, display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
+        Thread.Sleep(1500);
+        game.Terminate();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
+        Assert.True(game.ExitCode == 0, game.Describe());
+
+        var stats = StatsLine.Parse(game.Output);
+        var ended = stats.GetProperty("gamesWon").GetInt32() + stats.GetProperty("gamesFailed").GetInt32();
+        Assert.True(ended >= 1, "No game ended, so no ball was fired.\n" + game.Describe());
+        Assert.NotEmpty(Directory.GetFiles(folder.Path, "*pref*", SearchOption.AllDirectories));
+    }
+
+    private static void Press(string xdotool, string display, string window, Vector2 at, TimeSpan hold)
+    {
+        var x = ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture);
+        Run(xdotool, display, "mousemove", "--window", window, x, y);
+        Thread.Sleep(100);
+        Run(xdotool, display, "mousedown", "1");
+        Thread.Sleep(hold);
+        Run(xdotool, display, "mouseup", "1");
+    }
+
+    private static string Run(string tool, string display, params string[] args)
+    {
+        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+            throw new TimeoutException($"{Path.GetFileName(tool)} {string.Join(' ', args)} did not answer.");
+        }
+
+        Assert.True(p.ExitCode == 0, $"{Path.GetFileName(tool)} {string.Join(' ', args)} failed: {error.Result}");
+        return output.Result;
+    }
+}
