@@ -148,8 +148,9 @@ internal static class GameUi
         var tagline = Rect(engine, "Tagline", canvas, 540f, 690f, 900f, 80f);
         Text(tagline, "Hold to fire through the gaps", 46f, Palette.Dot.WithAlpha(0.75f));
 
-        manager.buttonLastLevel = Button(engine, "buttonLastLevel", canvas, 170f, 120f, 130f, 110f, Palette.ButtonQuiet, "<", Palette.Text, "pill");
-        manager.buttonNextLevel = Button(engine, "buttonNextLevel", canvas, 910f, 120f, 130f, 110f, Palette.ButtonQuiet, ">", Palette.Text, "pill");
+        // The arrows flank the level label at the top; a hidden arrow's caption fades with its plate.
+        manager.buttonLastLevel = Arrow(engine, canvas, "buttonLastLevel", 270f, "<");
+        manager.buttonNextLevel = Arrow(engine, canvas, "buttonNextLevel", 810f, ">");
         manager.play = Button(engine, "play", canvas, 540f, 1400f, 440f, 170f, Palette.Button, "PLAY", Palette.TextDark, "pill");
 
         NativeAd(engine, canvas);
@@ -182,6 +183,15 @@ internal static class GameUi
         var badge = Rect(engine, "Badge", card.SceneObject, 730f, 40f, 72f, 44f);
         Image(badge, Palette.ButtonQuiet, "pill").RaycastTarget = false;
         Text(Fill(engine, "Caption", badge), "AD", 28f, Palette.Text);
+    }
+
+    private static UiButton Arrow(Engine engine, SceneObject canvas, string name, float x, string caption)
+    {
+        var button = Button(engine, name, canvas, x, 120f, 90f, 90f, Palette.ButtonQuiet, caption, Palette.Text, "pill");
+        var follow = button.SceneObject.AddComponent<Effects.FollowAlpha>();
+        follow.plate = button.GetComponent<UiImage>();
+        follow.caption = button.SceneObject.FindChild("Caption")?.GetComponent<UiText>();
+        return button;
     }
 
     private static void Settings(Engine engine, SceneObject hud, CanvasManager manager)

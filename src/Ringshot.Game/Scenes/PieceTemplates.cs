@@ -90,7 +90,7 @@ internal static class PieceTemplates
     {
         var heart = engine.CreateObject("Heart");
         var body = Node(engine, "Detector", heart);
-        Draw(body, ShapeKind.Heart, 0.56f, 0.52f, Palette.Heart, 24);
+        Draw(body, ShapeKind.Heart, 0.46f, 0.42f, Palette.Heart, 24);
         Circle(body, 0.25f, PhysicsWorldKind.Trigger);
         body.AddComponent<DetectCollidion>();
         return heart;
