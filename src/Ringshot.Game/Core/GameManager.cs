@@ -469,7 +469,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         canShoot = false;
         var delay = _delayRoutines.Count > 0 ? _delayRoutines.Pop() : new ShootEnableDelayRoutine(this);
-        delay.Begin();
+        delay.Restart();
         StartRoutine(delay);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Ringshot.Platform.Audio;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
@@ -26,7 +25,7 @@ public class DesatcivateSound : Behaviour
 
         // One reusable routine per sound object: a beep every shot must not allocate.
         _watch ??= new WatchRoutine(this);
-        _watch.Begin();
+        _watch.Restart();
         StartRoutine(_watch);
     }
 
@@ -34,38 +33,20 @@ public class DesatcivateSound : Behaviour
     protected override void OnDisable() => StopAllRoutines();
 
     /// <summary>Waits a frame, then hides the object once the sound has stopped.</summary>
-    private sealed class WatchRoutine(DesatcivateSound owner) : IEnumerator<Wait>
+    private sealed class WatchRoutine(DesatcivateSound owner) : ReusableRoutine
     {
         private readonly DesatcivateSound _owner = owner;
-        private bool _started;
 
-        public Wait Current => Wait.NextFrame;
-
-        object IEnumerator.Current => Current;
-
-        public void Begin() => _started = false;
-
-        public bool MoveNext()
+        protected override bool Step(int step, out Wait wait)
         {
-            if (!_started)
-            {
-                _started = true;
-                return true;
-            }
-
-            if (_owner.aSource is { IsPlaying: true })
+            wait = Wait.NextFrame;
+            if (step == 0 || _owner.aSource is { IsPlaying: true })
             {
                 return true;
             }
 
             _owner.SceneObject.SetActive(false);
             return false;
-        }
-
-        public void Reset() => _started = false;
-
-        public void Dispose()
-        {
         }
     }
 }
