@@ -7,6 +7,7 @@ using Ringshot.Desktop.Window;
 using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Platform;
+using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Hosting;
 using Ringshot.Platform.Net;
@@ -157,6 +158,12 @@ public sealed class GameSession
 
     private int Play(Engine engine)
     {
+        // A running game never waits for the disk in a frame: saves and analytics lines are
+        // written by pool threads, and analytics live in their files only.
+        engine.Preferences.WritesInBackground = true;
+        var analytics = AnalyticsServices.For(engine).Recorder;
+        analytics.KeepEvents = false;
+
         // Before any scene: the start scene's loader reads the server address when it comes up.
         PromoSetup.Apply(engine, _options.PromoUrl, _options.NoLocalPromo);
         GameScenes.Register(engine);
@@ -172,9 +179,12 @@ public sealed class GameSession
         clock.Stop();
 
         // The app-quit path: every behaviour hears it (the game saves there), then one more save
-        // in case the game scene never came up.
+        // in case the game scene never came up. These saves are written before they return, and
+        // no background save can land after them; the analytics lines still waiting follow.
+        engine.Preferences.WritesInBackground = false;
         engine.QuitApp();
         engine.Preferences.Save();
+        analytics.Flush();
 
         if (_options.Stats)
         {

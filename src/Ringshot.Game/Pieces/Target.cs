@@ -29,6 +29,9 @@ public class Target : Behaviour
     /// <summary>The break-apart effect made by the success sequence.</summary>
     public SceneObject? destoryParticles;
 
+    private RoutinePool? _successAfterBreak;
+    private GameManager? _successFor;
+
     /// <summary>Starts counting: full health, slider at 0 and its parent hidden.</summary>
     public void InitValues()
     {
@@ -97,8 +100,8 @@ public class Target : Behaviour
                 destoryParticles = PieceCache.Current.Take(gm.destroyParticle, SceneObject);
                 destoryParticles.Transform.LocalPosition = Vector3.Zero;
             }
-
-            StartRoutine(SuccessAfterBreak(gm));
+            _successFor = gm;
+            (_successAfterBreak ??= new RoutinePool(SuccessAfterBreakStep)).Start(this);
         }
 
         gm.targetHealth = Fraction;
@@ -107,14 +110,22 @@ public class Target : Behaviour
     // A target set up with no health counts as broken rather than dividing by zero.
     private float Fraction => totalHealth > 0f ? remainingHealth / totalHealth : 0f;
 
-    private IEnumerator<Wait> SuccessAfterBreak(GameManager gm)
+    // Two seconds after the break the shards go back and the level is won; a reusable run, as
+    // one starts every won game.
+    private bool SuccessAfterBreakStep(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(2f);
+        wait = Wait.ForSeconds(2f);
+        if (step == 0)
+        {
+            return true;
+        }
+
         if (destoryParticles is not null)
         {
             PieceCache.Current.Give(destoryParticles);
         }
 
-        gm.Success();
+        _successFor?.Success();
+        return false;
     }
 }

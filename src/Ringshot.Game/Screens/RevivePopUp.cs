@@ -27,6 +27,8 @@ public sealed class RevivePopUp : Behaviour
     /// <summary>Parameter of that event that carries the level text.</summary>
     internal const string ParameterName = "LevelNumber";
 
+    private RoutinePool? _timer;
+
     /// <summary>The game-over panel; hidden when the game is revived.</summary>
     public SceneObject? gameOverPopUp;
 
@@ -147,7 +149,7 @@ public sealed class RevivePopUp : Behaviour
             watchVideoFillBar.FillAmount = 1f;
         }
 
-        StartRoutine(StartTimer());
+        (_timer ??= new RoutinePool(TimerStep)).Start(this);
     }
 
     private void UseHeartState()
@@ -158,17 +160,22 @@ public sealed class RevivePopUp : Behaviour
         }
     }
 
-    private IEnumerator<Wait> StartTimer()
+    // The video countdown, a reusable run (one starts with every offer): the first step looks
+    // for a video, each later one counts a frame down; when it stops the video button goes.
+    private bool TimerStep(int step, out Wait wait)
     {
-        if (AdsManager.AdsM is { } ads)
+        wait = Wait.EndOfFrame;
+        if (step == 0)
         {
-            timerState = ads.HasRewardedVideo();
-        }
+            if (AdsManager.AdsM is { } ads)
+            {
+                timerState = ads.HasRewardedVideo();
+            }
 
-        Engine.Log.Info(timerState ? "timerState True" : "timerState False");
-        while (timerState)
+            Engine.Log.Info(timerState ? "timerState True" : "timerState False");
+        }
+        else
         {
-            yield return Wait.EndOfFrame;
             timeLeft -= Engine.Time.DeltaTime;
             if (watchVideoFillBar is not null)
             {
@@ -181,6 +188,12 @@ public sealed class RevivePopUp : Behaviour
             }
         }
 
+        if (timerState)
+        {
+            return true;
+        }
+
         watchVideoButton?.SceneObject.SetActive(false);
+        return false;
     }
 }
