@@ -19,7 +19,10 @@ public sealed class SetNativeAd : Behaviour
 
     private static readonly Dictionary<string, (string LogLine, string EventName)> ShownTexts = new(StringComparer.Ordinal);
 
-    private RoutinePool? _lookForAd;
+    private readonly RoutinePool _lookForAd;
+
+    /// <summary>A native ad slot; its look-up routine is made with it, not when its panel first shows.</summary>
+    public SetNativeAd() => _lookForAd = new RoutinePool(LookForAdStep);
 
     /// <summary>The bridge to the loader; taken from the ad facade when there is one.</summary>
     public KOV_Ads? kov_Ads;
@@ -43,7 +46,7 @@ public sealed class SetNativeAd : Behaviour
         var name = productName?.Text ?? string.Empty;
         Engine.Web.Open(productLink, fromOutsideData: true);
         InitAppServices.AppServicesEvent(EventName, Underscored(name), "Click");
-        (_lookForAd ??= new RoutinePool(LookForAdStep)).Start(this);
+        _lookForAd.Start(this);
     }
 
     /// <inheritdoc />
@@ -57,7 +60,7 @@ public sealed class SetNativeAd : Behaviour
         adHolder?.SetActive(false);
         if (kov_Ads is not null)
         {
-            (_lookForAd ??= new RoutinePool(LookForAdStep)).Start(this);
+            _lookForAd.Start(this);
         }
     }
 

@@ -299,6 +299,10 @@ public partial class GameManager : Singleton<GameManager>
         PreparePoolDots();
         PreparePoolSounds();
         PrewarmPieces();
+
+        // Tween objects for the busiest moment play reaches (both ring chains relaunching while
+        // the end of a game animates), made now rather than at that moment.
+        Engine.Tweens.Reserve(TweensPerKind);
     }
 
     /// <summary>
@@ -368,6 +372,9 @@ public partial class GameManager : Singleton<GameManager>
         Engine.Device.UnloadUnusedAssets();
         Engine.Preferences.Save();
     }
+
+    /// <summary>Tween objects of each kind made before the first game.</summary>
+    private const int TweensPerKind = 12;
 
     private const int InnerRingDots = 3;
     private const int OuterRingDots = 4;

@@ -35,7 +35,10 @@ public class FireBallManager : Behaviour
     public bool isFireBallActive;
 
     private RoutineHandle _charge;
-    private RoutinePool? _timer;
+    private readonly RoutinePool _timer;
+
+    /// <summary>A fireball button; its charge routine is made with it, not in play.</summary>
+    public FireBallManager() => _timer = new RoutinePool(TimerStep);
     private string? _totalCaption;
     private float _captionTime;
     private CultureInfo? _captionCulture;
@@ -64,7 +67,7 @@ public class FireBallManager : Behaviour
     }
 
     /// <summary>The charge: one step at the end of every frame until full.</summary>
-    public IEnumerator<Wait> StartTimer() => (_timer ??= new RoutinePool(TimerStep)).Take();
+    public IEnumerator<Wait> StartTimer() => _timer.Take();
 
     // The charge as a reusable run (one starts every game): each step after the first adds the
     // frame's time; the run ends once the button is ready.
@@ -141,6 +144,9 @@ public class FireBallManager : Behaviour
         buffer[written++] = 's';
         timeText.SetText(buffer[..written]);
     }
+
+    /// <inheritdoc />
+    protected override void OnCreate() => _ = TotalTimeCaption();
 
     // The full charge's caption, made again only when the charge time or the culture changes.
     private string TotalTimeCaption()

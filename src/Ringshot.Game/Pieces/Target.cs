@@ -29,7 +29,10 @@ public class Target : Behaviour
     /// <summary>The break-apart effect made by the success sequence.</summary>
     public SceneObject? destoryParticles;
 
-    private RoutinePool? _successAfterBreak;
+    private readonly RoutinePool _successAfterBreak;
+
+    /// <summary>A target; its break-apart delay is made with it, not in the frame it first breaks.</summary>
+    public Target() => _successAfterBreak = new RoutinePool(SuccessAfterBreakStep);
     private GameManager? _successFor;
 
     /// <summary>Starts counting: full health, slider at 0 and its parent hidden.</summary>
@@ -64,6 +67,15 @@ public class Target : Behaviour
         {
             SceneObject.Children[0].SetActive(true);
         }
+
+        // Shards still held from the last game (it ended inside the two seconds) go back too;
+        // kept here they would be lost to the cache and the next break would make new ones.
+        if (destoryParticles is { IsAlive: true } left)
+        {
+            PieceCache.Current.Give(left);
+        }
+
+        destoryParticles = null;
     }
 
     /// <inheritdoc />
@@ -101,7 +113,7 @@ public class Target : Behaviour
                 destoryParticles.Transform.LocalPosition = Vector3.Zero;
             }
             _successFor = gm;
-            (_successAfterBreak ??= new RoutinePool(SuccessAfterBreakStep)).Start(this);
+            _successAfterBreak.Start(this);
         }
 
         gm.targetHealth = Fraction;

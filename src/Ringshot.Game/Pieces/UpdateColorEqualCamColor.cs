@@ -14,7 +14,10 @@ public class UpdateColorEqualCamColor : Behaviour
     /// <summary>The camera followed.</summary>
     public Camera? cam;
 
-    private RoutinePool? _follow;
+    private readonly RoutinePool _follow;
+
+    /// <summary>A colour follower; its routine is made with it, not when it first shows.</summary>
+    public UpdateColorEqualCamColor() => _follow = new RoutinePool(FollowStep);
 
     /// <inheritdoc />
     protected override void Start()
@@ -24,7 +27,7 @@ public class UpdateColorEqualCamColor : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => (_follow ??= new RoutinePool(FollowStep)).Start(this);
+    protected override void OnEnable() => _follow.Start(this);
 
     /// <inheritdoc />
     protected override void OnDisable() => StopAllRoutines();

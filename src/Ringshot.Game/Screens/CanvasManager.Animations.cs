@@ -12,7 +12,7 @@ public partial class CanvasManager
 
     private Camera? _flashCamera;
     private Color _flashBackColor;
-    private Action? _flashBack;
+    private readonly Action _flashBack;
 
     /// <summary>
     /// The failure ending: shooting stops, the unlock button grows (or pulses), the game-over
@@ -43,7 +43,7 @@ public partial class CanvasManager
         _flashCamera = camera;
         _flashBackColor = startColor;
         Engine.Tweens.ColorTo(camera, failColor, FlashStepTime)
-            .OnComplete(_flashBack ??= FlashBack);
+            .OnComplete(_flashBack);
     }
 
     // The way back of the fail flash; what it needs waits in fields, so the ending makes no closure.

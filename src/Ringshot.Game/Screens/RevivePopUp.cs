@@ -27,7 +27,10 @@ public sealed class RevivePopUp : Behaviour
     /// <summary>Parameter of that event that carries the level text.</summary>
     internal const string ParameterName = "LevelNumber";
 
-    private RoutinePool? _timer;
+    private readonly RoutinePool _timer;
+
+    /// <summary>A revive offer; its countdown is made with it, not in the frame of the first game over.</summary>
+    public RevivePopUp() => _timer = new RoutinePool(TimerStep);
 
     /// <summary>The game-over panel; hidden when the game is revived.</summary>
     public SceneObject? gameOverPopUp;
@@ -149,7 +152,7 @@ public sealed class RevivePopUp : Behaviour
             watchVideoFillBar.FillAmount = 1f;
         }
 
-        (_timer ??= new RoutinePool(TimerStep)).Start(this);
+        _timer.Start(this);
     }
 
     private void UseHeartState()

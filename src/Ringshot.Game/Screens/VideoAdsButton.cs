@@ -15,13 +15,16 @@ public sealed class VideoAdsButton : Behaviour
     /// <summary>The button; when the scene leaves it empty, the button on the same object.</summary>
     public UiButton? btn;
 
-    private RoutinePool? _follow;
+    private readonly RoutinePool _follow;
+
+    /// <summary>A video button; its watch routine is made with it, not when it first shows.</summary>
+    public VideoAdsButton() => _follow = new RoutinePool(FollowReadinessStep);
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
         btn ??= GetComponent<UiButton>();
-        (_follow ??= new RoutinePool(FollowReadinessStep)).Start(this);
+        _follow.Start(this);
     }
 
     // A reusable run (the button shows with every revive offer): looks at the end of every frame.

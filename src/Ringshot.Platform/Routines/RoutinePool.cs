@@ -13,7 +13,7 @@ namespace Ringshot.Platform.Routines;
 public sealed class RoutinePool
 {
     private readonly RoutineStep _step;
-    private readonly Stack<Run> _resting = new();
+    private readonly Stack<Run> _resting = new(4);
 
     /// <summary>A pool of runs of <paramref name="step"/> (keep the delegate: make the pool once).</summary>
     public RoutinePool(RoutineStep step)
