@@ -82,6 +82,7 @@ public sealed class PieceCache
         for (var i = waiting; i < count; i++)
         {
             var made = _engine.Instantiate(template, Shelf());
+            _engine.CreateAhead(made);
             _templateOf[made] = template.Name;
             Give(made);
         }

@@ -51,6 +51,9 @@ public class Target : Behaviour
     /// <inheritdoc />
     protected override void Start() => InitValues();
 
+    /// <summary>Room for the break-apart shards among the children, made with the target rather than at its first break.</summary>
+    protected override void OnCreate() => SceneObject.ReserveChildren(SceneObject.Children.Count + 1);
+
     /// <summary>
     /// A target taken back for a new game starts over as a fresh one would: full health and its
     /// first child (what breaks) shown again.
