@@ -402,9 +402,6 @@ public partial class GameManager : Singleton<GameManager>
             copy.SetParent(SceneObject, worldPositionStays: true);
             copy.Transform.Position = new Vector3(0, 2f * screenHeight, 0);
             copy.SetActive(false);
-
-            // Its hidden effects are set up now, not the first time a ball of this copy hits.
-            Engine.CreateAhead(copy);
         }
     }
 

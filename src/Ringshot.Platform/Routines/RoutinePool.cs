@@ -15,11 +15,16 @@ public sealed class RoutinePool
     private readonly RoutineStep _step;
     private readonly Stack<Run> _resting = new(4);
 
-    /// <summary>A pool of runs of <paramref name="step"/> (keep the delegate: make the pool once).</summary>
+    /// <summary>
+    /// A pool of runs of <paramref name="step"/> (keep the delegate: make the pool once), with one
+    /// run made now: the first start, in the middle of play, makes nothing.
+    /// </summary>
     public RoutinePool(RoutineStep step)
     {
         ArgumentNullException.ThrowIfNull(step);
         _step = step;
+        _resting.Push(new Run(this));
+        Made = 1;
     }
 
     /// <summary>Runs made so far (resting or going), for tests.</summary>
