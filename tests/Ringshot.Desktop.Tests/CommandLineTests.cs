@@ -19,6 +19,7 @@ public class CommandLineTests
         { ["--settings=my.json"], o => o.SettingsPath == "my.json" },
         { ["--autoplay"], o => o.AutoPlay },
         { ["--stats"], o => o.Stats },
+        { ["--log-saves"], o => o.LogSaves && !o.Stats },
         { ["--dump-levels"], o => o.DumpLevels && o.OnlyDumps },
         { ["--dump-prefs"], o => o.DumpPrefs && o.OnlyDumps },
         { ["--window", "540x960"], o => o.WindowWidth == 540 && o.WindowHeight == 960 },
@@ -112,7 +113,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Error);
-        Assert.Equal(16, CommandLine.OptionNames.Count);
+        Assert.Equal(17, CommandLine.OptionNames.Count);
         foreach (var name in CommandLine.OptionNames)
         {
             var line = run.OutputLines.SingleOrDefault(l => l.StartsWith(name + " ", StringComparison.Ordinal) || l.StartsWith(name + ",", StringComparison.Ordinal));

@@ -62,6 +62,7 @@ public sealed class GameSession
             DataFolder = folder,
             LogSinks = sinks,
             Headless = _options.Headless || _options.OnlyDumps,
+            LogSaves = _options.LogSaves,
         });
 
         if (!_options.OnlyDumps)

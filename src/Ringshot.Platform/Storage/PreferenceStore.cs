@@ -77,6 +77,9 @@ public sealed class PreferenceStore
     /// <summary>Where the store is saved; null when it lives in memory only.</summary>
     public string? FilePath { get; }
 
+    /// <summary>When true, every save logs a line before writing and one once the new file is in place (<see cref="SaveLog"/>).</summary>
+    public bool LogSaves { get; set; }
+
     /// <summary>Number of stored keys.</summary>
     public int Count => _values.Count;
 
@@ -192,11 +195,16 @@ public sealed class PreferenceStore
             return false;
         }
 
+        var checksum = LogSaves ? SaveLog.Checksum(bytes) : null;
+        if (checksum is not null)
+        {
+            SaveLog.Saving(_log, FilePath, bytes, checksum);
+        }
+
         try
         {
             _files.WriteDurably(_tempPath, bytes);
             _files.Move(_tempPath, FilePath, overwrite: true);
-            return true;
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -205,6 +213,13 @@ public sealed class PreferenceStore
             _log.Error($"Preferences could not be saved to {FilePath}: {ex.Message}");
             return false;
         }
+
+        if (checksum is not null)
+        {
+            SaveLog.Saved(_log, FilePath, checksum);
+        }
+
+        return true;
     }
 
     /// <summary>True when the text has no lone surrogate (it encodes to UTF-8 and back unchanged).</summary>
