@@ -4,8 +4,9 @@ namespace Ringshot.Platform.Storage;
 
 /// <summary>
 /// Whole-file writes that survive a crash at any instant, the way the preference store saves: the
-/// bytes go to <c>name.tmp</c>, are flushed to the disk itself, and the temporary file is renamed
-/// over the old one in one step. Readers therefore see the old file or the new one, never half.
+/// bytes go to <c>name.tmp</c>, are flushed to the disk itself, the temporary file is renamed
+/// over the old one in one step, and the folder is flushed so the rename itself is on the disk.
+/// Readers therefore see the old file or the new one, never half.
 /// </summary>
 public static class DurableFile
 {
@@ -58,6 +59,8 @@ public static class DurableFile
             throw;
         }
 
+        // The rename is a change to the folder: flushed as well, it survives a power cut.
+        files.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path);
         if (checksum is not null)
         {
             SaveLog.Saved(saveLog!, path, checksum);

@@ -7,8 +7,9 @@ namespace Ringshot.Platform.Storage;
 /// and written to <c>prefs.json</c> in the data folder only by <see cref="Save"/>.
 /// </summary>
 /// <remarks>
-/// A save writes <c>prefs.json.tmp</c>, flushes it to the disk and renames it over the old file, so
-/// a crash at any instant leaves either the old file or the new one, whole. A file that cannot be
+/// A save writes <c>prefs.json.tmp</c>, flushes it to the disk, renames it over the old file and
+/// flushes the folder, so a crash at any instant leaves either the old file or the new one, whole,
+/// and a save once done stays done through a power cut. A file that cannot be
 /// read is moved aside (<c>prefs.json.corrupt-N</c>), never deleted, and the game starts from
 /// defaults; while such a file cannot be moved aside, saves refuse to overwrite it. Reads and
 /// writes of existing keys do not allocate. Like the rest of the game world, it is used from the
@@ -39,6 +40,7 @@ public sealed class PreferenceStore
     private readonly Log _log;
     private readonly IFileSystem _files;
     private readonly string? _tempPath;
+    private readonly string? _folderPath;
 
     // An unreadable file that could not be moved aside is still at FilePath: never write over it.
     private bool _unreadableInPlace;
@@ -69,7 +71,8 @@ public sealed class PreferenceStore
             return;
         }
 
-        FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
+        _folderPath = Path.GetFullPath(folderPath);
+        FilePath = Path.Combine(_folderPath, FileName);
         _tempPath = FilePath + ".tmp";
         Load();
     }
@@ -214,6 +217,9 @@ public sealed class PreferenceStore
             return false;
         }
 
+        // The rename is in the folder: flushed too, a power cut cannot take the save back. Where
+        // that cannot be done the new file is still in place, as durable as the disk makes it.
+        _files.FlushFolder(_folderPath!);
         if (checksum is not null)
         {
             SaveLog.Saved(_log, FilePath, checksum);
