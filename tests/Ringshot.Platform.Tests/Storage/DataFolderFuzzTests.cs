@@ -10,6 +10,7 @@ namespace Ringshot.Platform.Tests.Storage;
 /// inside the data folder, under exactly that name, or is refused with the folder's error.
 /// </summary>
 [Trait("Category", "Fuzz")]
+[Collection(FuzzCollection.Name)]
 public sealed class DataFolderFuzzTests : IDisposable
 {
     private static readonly string[] Pieces =

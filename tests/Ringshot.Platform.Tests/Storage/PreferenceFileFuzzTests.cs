@@ -12,6 +12,7 @@ namespace Ringshot.Platform.Tests.Storage;
 /// unchanged and nothing is written outside the data folder.
 /// </summary>
 [Trait("Category", "Fuzz")]
+[Collection(FuzzCollection.Name)]
 public sealed class PreferenceFileFuzzTests : IDisposable
 {
     private static readonly string[] GameKeys = ["LEVEL", "LEVEL_PLAYED", "TotalHearts", "SOUND_ON", "RateURL", "ConsentPopUp", "lastAdLoaded_Kov"];

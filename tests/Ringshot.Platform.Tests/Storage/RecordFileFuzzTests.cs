@@ -11,6 +11,7 @@ namespace Ringshot.Platform.Tests.Storage;
 /// kind or as undecodable with a one-line reason, never as an exception.
 /// </summary>
 [Trait("Category", "Fuzz")]
+[Collection(FuzzCollection.Name)]
 public sealed class RecordFileFuzzTests
 {
     private const string Kind = "ringshot.fuzz-record";
