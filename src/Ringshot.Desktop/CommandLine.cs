@@ -49,6 +49,22 @@ public static class CommandLine
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
+        var ok = TryParseArguments(args, out options, out error);
+
+        // The sentence quotes what was typed; a control character in it (a newline pasted into a
+        // value) is shown as '?', so the error stays the one line it is meant to be.
+        error = string.Create(error.Length, error, static (span, text) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) ? '?' : text[i];
+            }
+        });
+        return ok;
+    }
+
+    private static bool TryParseArguments(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
         ArgumentNullException.ThrowIfNull(args);
         options = new LaunchOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);

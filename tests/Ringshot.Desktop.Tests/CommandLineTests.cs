@@ -59,6 +59,8 @@ public class CommandLineTests
         { ["--seed", "-1"], "--seed needs a whole number from 0 to 18446744073709551615" },
         { ["--seed", "18446744073709551616"], "--seed needs a whole number" },
         { ["--seed", "0x10"], "--seed needs a whole number" },
+        { ["--seed", "\n"], "--seed needs a whole number from 0 to 18446744073709551615, not '?'" },
+        { ["--frames=1\r\n2"], "--frames needs a whole number of frames, 0 or more, not '1??2'" },
         { ["--data-dir="], "--data-dir needs a folder" },
         { ["--headless=yes"], "--headless takes no value" },
         { ["--headless", "--headless"], "--headless is given more than once" },
