@@ -19,6 +19,7 @@ public class CommandLineTests
         { ["--settings=my.json"], o => o.SettingsPath == "my.json" },
         { ["--autoplay"], o => o.AutoPlay },
         { ["--stats"], o => o.Stats },
+        { ["--log-saves"], o => o.LogSaves && !o.Stats },
         { ["--dump-levels"], o => o.DumpLevels && o.OnlyDumps },
         { ["--dump-prefs"], o => o.DumpPrefs && o.OnlyDumps },
         { ["--window", "540x960"], o => o.WindowWidth == 540 && o.WindowHeight == 960 },
@@ -58,6 +59,8 @@ public class CommandLineTests
         { ["--seed", "-1"], "--seed needs a whole number from 0 to 18446744073709551615" },
         { ["--seed", "18446744073709551616"], "--seed needs a whole number" },
         { ["--seed", "0x10"], "--seed needs a whole number" },
+        { ["--seed", "\n"], "--seed needs a whole number from 0 to 18446744073709551615, not '?'" },
+        { ["--frames=1\r\n2"], "--frames needs a whole number of frames, 0 or more, not '1??2'" },
         { ["--data-dir="], "--data-dir needs a folder" },
         { ["--headless=yes"], "--headless takes no value" },
         { ["--headless", "--headless"], "--headless is given more than once" },
@@ -112,7 +115,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Error);
-        Assert.Equal(16, CommandLine.OptionNames.Count);
+        Assert.Equal(17, CommandLine.OptionNames.Count);
         foreach (var name in CommandLine.OptionNames)
         {
             var line = run.OutputLines.SingleOrDefault(l => l.StartsWith(name + " ", StringComparison.Ordinal) || l.StartsWith(name + ",", StringComparison.Ordinal));
