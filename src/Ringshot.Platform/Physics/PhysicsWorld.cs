@@ -41,10 +41,14 @@ public sealed class PhysicsWorld
     // Bisections that narrow the moment of first touch inside the sub-step where it was found.
     private const int TouchRefinements = 8;
 
+    // Room for this many shapes from the start, for the same reason: shapes first switched on in
+    // the middle of play (a piece's, an effect's) must not grow a list in that frame.
+    private const int ShapeCapacity = 512;
+
     private readonly Engine _engine;
-    private readonly List<Shape> _contactShapes = [];
-    private readonly List<Shape> _triggerShapes = [];
-    private readonly List<Shape> _pending = [];
+    private readonly List<Shape> _contactShapes = new(ShapeCapacity);
+    private readonly List<Shape> _triggerShapes = new(ShapeCapacity);
+    private readonly List<Shape> _pending = new(ShapeCapacity);
     private readonly List<ShapePair> _begins = new(PairCapacity);
     private readonly List<ShapePair> _stays = new(PairCapacity);
     private HashSet<PairKey> _touching = new(PairCapacity);

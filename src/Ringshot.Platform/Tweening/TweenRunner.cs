@@ -27,9 +27,10 @@ namespace Ringshot.Platform.Tweening;
 public sealed class TweenRunner
 {
     private readonly Engine _engine;
-    private readonly List<TweenInstance> _slots = [];
+    // Sized up front: a new peak of tweens at once must not grow a list inside a frame.
+    private readonly List<TweenInstance> _slots = new(256);
     private readonly Stack<int>[] _free = NewPools();
-    private readonly List<TweenInstance> _active = [];
+    private readonly List<TweenInstance> _active = new(256);
     private int _live;
     private bool _updating;
     private bool _needsCompaction;
