@@ -17,7 +17,7 @@ namespace Ringshot.Game.DevTools;
 /// the first launch, presses the main menu's play button, holds fire on the play field while the
 /// lane through both rings looks clear, taps the fireball button when it is ready, declines the
 /// revive offer, closes an ad once it has looked at it, and on an end-of-game panel taps next
-/// (level complete) or retry (game over).
+/// (level complete; retry once the last level is won) or retry (game over).
 /// </summary>
 /// <remarks>
 /// It is not perfect on purpose, so that it both wins and loses: it sees the lane a few frames
@@ -296,9 +296,20 @@ public sealed class AutoPlayer : IInputSource
             }
         }
 
-        if (screen.level_success_popup is { ActiveInHierarchy: true } && CanTap(screen.level_complete_next))
+        if (screen.level_success_popup is { ActiveInHierarchy: true })
         {
-            return screen.level_complete_next;
+            // Past the last level next plays nothing (it opens the more-games page), so a bot that
+            // has won the last level plays it again.
+            var atLast = screen.lastLevel >= Level.maxLevel;
+            if (atLast && CanTap(screen.level_complete_retry))
+            {
+                return screen.level_complete_retry;
+            }
+
+            if (!atLast && CanTap(screen.level_complete_next))
+            {
+                return screen.level_complete_next;
+            }
         }
 
         if (screen.level_unsuccess_popup is { ActiveInHierarchy: true } && CanTap(screen.level_incomplete_retry))

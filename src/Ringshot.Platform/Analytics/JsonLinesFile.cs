@@ -13,6 +13,9 @@ internal sealed class JsonLinesFile : IThreadPoolWorkItem
 {
     public const int MaxPendingLines = 10_000;
 
+    /// <summary>Room in each hand-over buffer from the start: about a hundred lines, far more than a frame sends.</summary>
+    public const int InitialBufferBytes = 16 * 1024;
+
     private readonly object _pendingGate = new();
     private readonly object _fileGate = new();
     private readonly long _rotateAtBytes;
@@ -20,8 +23,8 @@ internal sealed class JsonLinesFile : IThreadPoolWorkItem
 
     // The frame appends to the front buffer; the writer swaps it with the back one and writes that.
     // Both keep their capacity, so handing over a line allocates nothing once they have grown.
-    private byte[] _front = new byte[4096];
-    private byte[] _back = new byte[4096];
+    private byte[] _front = new byte[InitialBufferBytes];
+    private byte[] _back = new byte[InitialBufferBytes];
     private int _frontLength;
     private int _frontLines;
     private int _scheduled;

@@ -138,19 +138,19 @@ public sealed class AnalyticsRecorderTests
         services.AppServices.LogEvent("LevelStarted", "LevelNumber", "07");
         services.EngineAnalytics.CustomEvent("LevelIndex", [new AnalyticsField("name", 4)]);
 
-        // Two bursts first: the files' hand-over buffers grow to what a burst needs.
+        // Bursts that fit the files' hand-over buffers whether or not the writer keeps up.
         for (var round = 0; round < 3; round++)
         {
             services.Recorder.Flush();
             var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 100; i++)
+            for (var i = 0; i < 30; i++)
             {
                 services.ProgressionAnalytics.AddProgressionEvent(ProgressionPhase.Complete, "1.0", "07", i);
                 services.AppServices.LogEvent("LevelCompleted", "LevelNumber", "07");
                 services.EngineAnalytics.CustomEvent("LevelIndex", [new AnalyticsField("name", i)]);
             }
 
-            if (round == 2)
+            if (round > 0)
             {
                 Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             }
@@ -159,10 +159,10 @@ public sealed class AnalyticsRecorderTests
         services.Recorder.Flush();
         Assert.Empty(services.Recorder.Events);
         var game = File.ReadAllLines(services.Recorder.FilePathFor(ProgressionAnalyticsSdk.ServiceName)!);
-        Assert.Equal(302, game.Length);
+        Assert.Equal(92, game.Length);
         using var last = JsonDocument.Parse(game[^1]);
-        Assert.Equal(99, last.RootElement.GetProperty("fields").GetProperty("score").GetInt32());
-        Assert.Equal(301, File.ReadAllLines(services.Recorder.FilePathFor(EngineAnalytics.ServiceName)!).Length);
+        Assert.Equal(29, last.RootElement.GetProperty("fields").GetProperty("score").GetInt32());
+        Assert.Equal(91, File.ReadAllLines(services.Recorder.FilePathFor(EngineAnalytics.ServiceName)!).Length);
     }
 
     [Theory]

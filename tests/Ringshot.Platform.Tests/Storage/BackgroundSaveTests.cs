@@ -57,6 +57,7 @@ public sealed class BackgroundSaveTests
         store.Flush();
         Assert.True(log.Contains(LogLevel.Error, "Preferences could not be saved"));
         Assert.False(store.Save());
+        store.Flush();
         Assert.False(File.Exists(folder["prefs.json"]));
     }
 
