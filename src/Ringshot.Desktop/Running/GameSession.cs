@@ -166,7 +166,7 @@ public sealed class GameSession
             engine.Input.Source = new AutoPlayer(engine, _options.Seed);
         }
 
-        var stats = new FrameStats(_options.Frames);
+        var stats = new FrameStats(_options.Frames, _options.StatsEvery, s => StatsReport.Write(_out, engine, s, s.Elapsed, _options.Headless));
         var clock = Stopwatch.StartNew();
         var code = _options.Headless ? RunHeadless(engine, stats) : RunInWindow(engine, stats);
         clock.Stop();

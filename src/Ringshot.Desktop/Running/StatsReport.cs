@@ -5,10 +5,13 @@ using Ringshot.Platform;
 
 namespace Ringshot.Desktop.Running;
 
-/// <summary><c>--stats</c>: one line of JSON on standard output at exit, and nothing else there.</summary>
+/// <summary>
+/// <c>--stats</c>: one line of JSON on standard output at exit, and nothing else there; with
+/// <c>--stats-every N</c>, the same line after every N-th frame as well.
+/// </summary>
 public static class StatsReport
 {
-    /// <summary>Writes the line for a finished run.</summary>
+    /// <summary>Writes the line for the run so far (at exit: the finished run).</summary>
     public static void Write(TextWriter output, Engine engine, FrameStats stats, TimeSpan wallTime, bool headless)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -39,6 +42,7 @@ public static class StatsReport
             json.WriteNumber("measuredFrames", stats.MeasuredFrames);
             json.WriteNumber("allocatingFrames", stats.AllocatingFrames);
             json.WriteNumber("maxAllocatedBytesInFrame", stats.MaxAllocatedInFrame);
+            json.WriteNumber("statsLineBytes", stats.ReportAllocatedBytes);
             json.WriteNumber("seed", engine.Options.Seed);
             json.WriteBoolean("headless", headless);
             json.WriteNumber("wallSeconds", Math.Round(wallTime.TotalSeconds, 3));
