@@ -41,7 +41,8 @@ public class PhysicsStepBenchmark
     private SceneObject _outer = null!;
     private SceneObject _inner = null!;
     private SceneObject _ball = null!;
-    private HitCounter _hits = null!;
+    private readonly List<HitCounter> _pieces = [];
+    private HitCounter _body = null!;
     private float _angle;
 
     /// <summary>Builds the field and runs a few seconds of it, checking that the ball really meets the rings.</summary>
@@ -73,8 +74,7 @@ public class PhysicsStepBenchmark
         Circle(_ball, DotRadius, PhysicsWorldKind.Contact);
         var detector = _engine.CreateObject("Ball", _ball);
         Circle(detector, DotRadius, PhysicsWorldKind.Trigger);
-        _hits = detector.AddComponent<HitCounter>();
-        _ball.AddComponent<HitCounter>();
+        _body = _ball.AddComponent<HitCounter>();
         PutBallAtGun();
 
         // One frame so every shape has joined its world, then a few seconds of play.
@@ -86,12 +86,13 @@ public class PhysicsStepBenchmark
             PhysicsFrame();
         }
 
-        if (contact != 8 || trigger != 9 || _hits.Begins == 0)
+        var pieceHits = _pieces.Sum(static p => p.Begins);
+        if (contact != 8 || trigger != 9 || pieceHits == 0 || _body.Begins == 0)
         {
-            throw new InvalidOperationException($"The field is not the busy one it should be: {contact} contact and {trigger} trigger shapes, {_hits.Begins} hits in 600 frames.");
+            throw new InvalidOperationException($"The field is not the busy one it should be: {contact} contact and {trigger} trigger shapes, {pieceHits} pieces met and {_body.Begins} dots touched in 600 frames.");
         }
 
-        Console.WriteLine($"// field: {contact} contact and {trigger} trigger shapes; the ball's detector met {_hits.Begins} pieces in 600 frames");
+        Console.WriteLine($"// field: {contact} contact and {trigger} trigger shapes; in 600 frames the ball met {pieceHits} pieces and touched {_body.Begins} dots");
     }
 
     /// <summary>Everything moved by one frame, then one step.</summary>
@@ -133,6 +134,7 @@ public class PhysicsStepBenchmark
         var body = _engine.CreateObject("Detector", ring);
         body.Transform.LocalPosition = outward * (radius + PieceOffset);
         body.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        _pieces.Add(body.AddComponent<HitCounter>());
         switch (piece % 3)
         {
             case 0:
