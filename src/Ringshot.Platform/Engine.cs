@@ -329,6 +329,36 @@ public sealed class Engine
         Phase = FramePhase.Idle;
     }
 
+    /// <summary>
+    /// Runs <c>OnCreate</c> now for every behaviour under <paramref name="root"/> that has not had
+    /// it, hidden ones included (they would otherwise have it when first shown). For pools and
+    /// caches that make their copies before play: an effect first shown mid-game then sets
+    /// nothing up in that frame. Nothing is enabled or started.
+    /// </summary>
+    public void CreateAhead(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+
+        var list = root.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Behaviour { IsDestroyed: false, State: BehaviourState.Attached } b)
+            {
+                Create(b);
+            }
+        }
+
+        var children = root.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CreateAhead(children[i]);
+        }
+    }
+
     /// <summary>The app went to the background (true) or came back (false).</summary>
     public void PauseApp(bool paused)
     {

@@ -7,6 +7,7 @@ using Ringshot.Desktop.Window;
 using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Platform;
+using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Hosting;
 using Ringshot.Platform.Net;
@@ -56,20 +57,13 @@ public sealed class GameSession
             sinks.Add(fileSink);
         }
 
-        var engine = new Engine(new EngineOptions
+        if (!_options.Headless && !_options.OnlyDumps && _options.Frames != 0)
         {
-            Seed = _options.Seed,
-            DataFolder = folder,
-            LogSinks = sinks,
-            Headless = _options.Headless || _options.OnlyDumps,
-        });
-
-        if (!_options.OnlyDumps)
-        {
-            SettingsFile.Load(_options.SettingsPath ?? SettingsFile.DefaultPath, engine.Log).ApplyTo(engine);
+            return RunWithWindowOpenedAtOnce(folder, sinks);
         }
 
-        if (!WritePreferences(engine))
+        var engine = CreateEngine(folder, sinks);
+        if (!Configure(engine))
         {
             return 2;
         }
@@ -89,13 +83,70 @@ public sealed class GameSession
             return 0;
         }
 
-        return Play(engine);
+        Prepare(engine);
+        return Play(engine, null);
     }
+
+    private Engine CreateEngine(string? folder, List<ILogSink> sinks) => new(new EngineOptions
+    {
+        Seed = _options.Seed,
+        DataFolder = folder,
+        LogSinks = sinks,
+        Headless = _options.Headless || _options.OnlyDumps,
+    });
+
+    /// <summary>The settings file, then the preferences given on the command line; false when one is refused.</summary>
+    private bool Configure(Engine engine)
+    {
+        if (!_options.OnlyDumps)
+        {
+            SettingsFile.Load(_options.SettingsPath ?? SettingsFile.DefaultPath, engine.Log).ApplyTo(engine);
+        }
+
+        return WritePreferences(engine);
+    }
+
+    /// <summary>
+    /// The window takes a good part of start-up to come up (the library, the display, the GL
+    /// context): the game is set up on a worker meanwhile, its first frame run, so that frame shows
+    /// as soon as the window can show it. Only the window path comes here, and nothing of its
+    /// code is compiled on the headless one.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int RunWithWindowOpenedAtOnce(string? folder, List<ILogSink> sinks)
+    {
+        var setUp = Task.Run(() =>
+        {
+            var engine = CreateEngine(folder, sinks);
+            if (!Configure(engine))
+            {
+                return null;
+            }
+
+            Prepare(engine);
+            WindowHost.RunFirstFrame(engine, botPlays: engine.Input.Source is not null);
+            return engine;
+        });
+
+        // The game's log does not exist yet: the window's own lines go to the same places.
+        var bootLog = new Log();
+        foreach (var sink in sinks)
+        {
+            bootLog.AddSink(sink);
+        }
+
+        using var window = WindowHost.Open(WindowOptions(), bootLog);
+        var ready = setUp.GetAwaiter().GetResult();
+        return ready is null ? 2 : Play(ready, window);
+    }
+
+    private WindowOptions WindowOptions() =>
+        new(_options.WindowWidth, _options.WindowHeight, _options.FontPath, _options.ScreenshotPath);
 
     /// <summary>Keeps the window's code out of the headless path: nothing of it is even compiled there.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(Engine engine, WindowOptions options, Func<long, bool> afterFrame) =>
-        WindowHost.Run(engine, options, afterFrame);
+    private static int RunWindow(Engine engine, object? openedWindow, WindowOptions options, Func<long, bool> afterFrame) =>
+        openedWindow is WindowStart window ? WindowHost.Run(engine, window, afterFrame) : WindowHost.Run(engine, options, afterFrame);
 
     private bool TryResolveDataFolder(out string? path)
     {
@@ -155,8 +206,14 @@ public sealed class GameSession
         return true;
     }
 
-    private int Play(Engine engine)
+    /// <summary>Everything before the first frame: background writes, the promotion server, the scenes, the bot.</summary>
+    private void Prepare(Engine engine)
     {
+        // A running game never waits for the disk in a frame: saves and analytics lines are
+        // written by pool threads, and analytics live in their files only.
+        engine.Preferences.WritesInBackground = true;
+        AnalyticsServices.For(engine).Recorder.KeepEvents = false;
+
         // Before any scene: the start scene's loader reads the server address when it comes up.
         PromoSetup.Apply(engine, _options.PromoUrl, _options.NoLocalPromo);
         GameScenes.Register(engine);
@@ -165,16 +222,24 @@ public sealed class GameSession
         {
             engine.Input.Source = new AutoPlayer(engine, _options.Seed);
         }
+    }
 
+    /// <summary>Runs frames (headless, or in the window opened at once when there is one) and then the app-quit path.</summary>
+    private int Play(Engine engine, object? openedWindow)
+    {
+        var analytics = AnalyticsServices.For(engine).Recorder;
         var stats = new FrameStats(_options.Frames, _options.StatsEvery, s => StatsReport.Write(_out, engine, s, s.Elapsed, _options.Headless));
         var clock = Stopwatch.StartNew();
-        var code = _options.Headless ? RunHeadless(engine, stats) : RunInWindow(engine, stats);
+        var code = _options.Headless ? RunHeadless(engine, stats) : RunInWindow(engine, openedWindow, stats);
         clock.Stop();
 
         // The app-quit path: every behaviour hears it (the game saves there), then one more save
-        // in case the game scene never came up.
+        // in case the game scene never came up. These saves are written before they return, and
+        // no background save can land after them; the analytics lines still waiting follow.
+        engine.Preferences.WritesInBackground = false;
         engine.QuitApp();
         engine.Preferences.Save();
+        analytics.Flush();
 
         if (_options.Stats)
         {
@@ -207,7 +272,7 @@ public sealed class GameSession
         return 0;
     }
 
-    private int RunInWindow(Engine engine, FrameStats stats)
+    private int RunInWindow(Engine engine, object? openedWindow, FrameStats stats)
     {
         if (_options.Frames == 0)
         {
@@ -216,8 +281,7 @@ public sealed class GameSession
 
         var budget = _options.Frames ?? long.MaxValue;
         var tweens = engine.Tweens;
-        var window = new WindowOptions(_options.WindowWidth, _options.WindowHeight, _options.FontPath, _options.ScreenshotPath);
-        return RunWindow(engine, window, frames =>
+        return RunWindow(engine, openedWindow, WindowOptions(), frames =>
         {
             stats.EndUntimedFrame(tweens.LiveCount);
             return frames < budget && !_stopRequested();

@@ -42,43 +42,52 @@ public static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(afterFrame);
-        var log = engine.Log;
-        using var signals = new StopSignals();
 
-        // While the window and its GL context come up, workers render the glyphs, run the
-        // game's first frame (which builds the game scene) and compile the drawing code.
+        // While the window and its GL context come up, a worker runs the game's first frame
+        // (which builds the game scene).
         var botPlays = engine.Input.Source is not null;
-        var font = FontLoader.Start(options.FontPath, log);
         var firstFrame = Task.Run(() => RunFirstFrame(engine, botPlays));
+        using var window = Open(options, engine.Log);
+        firstFrame.GetAwaiter().GetResult();
+        return Run(engine, window, afterFrame);
+    }
+
+    /// <summary>
+    /// Starts the window: the glyphs are rendered and the drawing code compiled on workers while
+    /// this thread (it must be the main one) opens the window and its GL context. The caller sets
+    /// the game up meanwhile on a worker of its own, runs its first frame with
+    /// <see cref="RunFirstFrame"/>, then hands both to <see cref="Run(Engine, WindowStart, Func{long, bool})"/>.
+    /// </summary>
+    public static WindowStart Open(WindowOptions options, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        var font = FontLoader.Start(options.FontPath, log);
         var warmDrawing = Task.Run(DrawingWarmUp.Run);
         RaylibLog.Attach(log);
-        try
-        {
-            var opened = OpenWindow(options, log);
-            firstFrame.GetAwaiter().GetResult();
-            warmDrawing.GetAwaiter().GetResult();
-            if (!opened)
-            {
-                return NoWindowExitCode;
-            }
+        var opened = OpenWindow(options, log);
+        warmDrawing.GetAwaiter().GetResult();
+        return new WindowStart(options, font, opened);
+    }
 
-
-            try
-            {
-                using var renderer = new SceneRenderer(new TextPainter(font.Finish()), log);
-                using var sound = SoundMirror.Open(log);
-                return RunFrames(engine, options, afterFrame, renderer, sound, signals, botPlays);
-            }
-            finally
-            {
-                Raylib.CloseWindow();
-            }
-        }
-        finally
+    /// <summary>Runs frames in a window made by <see cref="Open"/> for a game whose first frame has run.</summary>
+    public static int Run(Engine engine, WindowStart window, Func<long, bool> afterFrame)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(afterFrame);
+        if (!window.IsOpen)
         {
-            RaylibLog.Detach();
+            return NoWindowExitCode;
         }
+
+        var log = engine.Log;
+        RaylibLog.Attach(log);
+        using var signals = new StopSignals();
+        var botPlays = engine.Input.Source is not null;
+        using var renderer = new SceneRenderer(new TextPainter(window.Font.Finish()), log);
+        using var sound = SoundMirror.Open(log);
+        return RunFrames(engine, window.Options, afterFrame, renderer, sound, signals, botPlays);
     }
 
     private static bool OpenWindow(WindowOptions options, Log log)
@@ -121,7 +130,7 @@ public static class WindowHost
     /// The first frame, run before the window is up: no drawing, and no one at the window's
     /// controls yet (a bot plays as usual). It is shown as soon as the window can show it.
     /// </summary>
-    private static void RunFirstFrame(Engine engine, bool botPlays)
+    public static void RunFirstFrame(Engine engine, bool botPlays)
     {
         var draw = engine.Draw;
         engine.Draw = null;

@@ -51,6 +51,13 @@ public sealed class MobileAdsScript : Behaviour
 
     private readonly LoadRetry _interstitialRetry = new();
     private readonly LoadRetry _rewardedRetry = new();
+    private AdRequest? _request;
+    private string? _requestDevice;
+    private EventHandler? _onInterstitialLoaded;
+    private EventHandler<AdErrorEventArgs>? _onInterstitialFailedToLoad;
+    private EventHandler? _onInterstitialOpened;
+    private EventHandler? _onInterstitialClosed;
+    private EventHandler? _onInterstitialLeftApplication;
 
     private MobileAdsSdk Sdk => AdServices.For(Engine).MobileAds;
 
@@ -72,7 +79,7 @@ public sealed class MobileAdsScript : Behaviour
         bannerView.Opening += HandleAdOpened;
         bannerView.Closed += HandleAdClosed;
         bannerView.LeavingApplication += HandleAdLeftApplication;
-        bannerView.Load(CreateAdRequest());
+        bannerView.Load(LoadRequest());
     }
 
     /// <summary>Makes and loads a fresh interstitial (an empty ad unit is still tried, and fails).</summary>
@@ -81,12 +88,14 @@ public sealed class MobileAdsScript : Behaviour
         _interstitialRetry.Cancel();
         interstitial?.Destroy();
         interstitial = Sdk.CreateInterstitial(andriod_Interstitial);
-        interstitial.Loaded += HandleInterstitialLoaded;
-        interstitial.FailedToLoad += HandleInterstitialFailedToLoad;
-        interstitial.Opening += HandleInterstitialOpened;
-        interstitial.Closed += HandleInterstitialClosed;
-        interstitial.LeavingApplication += HandleInterstitialLeftApplication;
-        interstitial.Load(CreateAdRequest());
+
+        // The handlers are made once: a fresh interstitial after every showing costs no new ones.
+        interstitial.Loaded += _onInterstitialLoaded ??= HandleInterstitialLoaded;
+        interstitial.FailedToLoad += _onInterstitialFailedToLoad ??= HandleInterstitialFailedToLoad;
+        interstitial.Opening += _onInterstitialOpened ??= HandleInterstitialOpened;
+        interstitial.Closed += _onInterstitialClosed ??= HandleInterstitialClosed;
+        interstitial.LeavingApplication += _onInterstitialLeftApplication ??= HandleInterstitialLeftApplication;
+        interstitial.Load(LoadRequest());
     }
 
     /// <summary>Makes and loads a fresh rewarded ad; nothing without a rewarded ad unit.</summary>
@@ -117,7 +126,22 @@ public sealed class MobileAdsScript : Behaviour
         rewardedAd.FailedToShow += HandleRewardedAdFailedToShow;
         rewardedAd.UserEarnedReward += HandleUserEarnedReward;
         rewardedAd.Closed += HandleRewardedAdClosed;
-        rewardedAd.Load(CreateAdRequest());
+        rewardedAd.Load(LoadRequest());
+    }
+
+    /// <summary>
+    /// <see cref="CreateAdRequest"/>'s request, made once and made again only when the test
+    /// device changes: a request is never changed once made, so every load can share it.
+    /// </summary>
+    private AdRequest LoadRequest()
+    {
+        if (_request is null || !string.Equals(_requestDevice, testDeviceId, StringComparison.Ordinal))
+        {
+            _request = CreateAdRequest();
+            _requestDevice = testDeviceId;
+        }
+
+        return _request;
     }
 
     /// <summary>The request every load uses: the simulator and one test device, the game's keywords and background colour.</summary>
@@ -187,7 +211,7 @@ public sealed class MobileAdsScript : Behaviour
 
         if (_rewardedRetry.TakeDue(now))
         {
-            rewardedAd?.Load(CreateAdRequest());
+            rewardedAd?.Load(LoadRequest());
         }
     }
 
@@ -243,13 +267,13 @@ public sealed class MobileAdsScript : Behaviour
     private void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
     {
         Engine.Log.Warning("HandleRewardedAdFailedToShow event received with message: " + args.Message);
-        rewardedAd?.Load(CreateAdRequest());
+        rewardedAd?.Load(LoadRequest());
         hasRewardedAd = false;
     }
 
     private void HandleUserEarnedReward(object? sender, RewardEventArgs args)
     {
-        rewardedAd?.Load(CreateAdRequest());
+        rewardedAd?.Load(LoadRequest());
         Engine.Log.Info("HandleRewardedAdRewarded event received for ");
         hasRewardedAd = false;
         isRewardAvail = true;

@@ -15,6 +15,15 @@ public sealed class SetNativeAd : Behaviour
     /// <summary>Name of the app-services event of a showing and of a tap.</summary>
     public const string EventName = "Native";
 
+    private const int MaxKeptTexts = 64;
+
+    private static readonly Dictionary<string, (string LogLine, string EventName)> ShownTexts = new(StringComparer.Ordinal);
+
+    private readonly RoutinePool _lookForAd;
+
+    /// <summary>A native ad slot; its look-up routine is made with it, not when its panel first shows.</summary>
+    public SetNativeAd() => _lookForAd = new RoutinePool(LookForAdStep);
+
     /// <summary>The bridge to the loader; taken from the ad facade when there is one.</summary>
     public KOV_Ads? kov_Ads;
 
@@ -37,7 +46,7 @@ public sealed class SetNativeAd : Behaviour
         var name = productName?.Text ?? string.Empty;
         Engine.Web.Open(productLink, fromOutsideData: true);
         InitAppServices.AppServicesEvent(EventName, Underscored(name), "Click");
-        StartRoutine(IsAdAvailable());
+        _lookForAd.Start(this);
     }
 
     /// <inheritdoc />
@@ -51,36 +60,60 @@ public sealed class SetNativeAd : Behaviour
         adHolder?.SetActive(false);
         if (kov_Ads is not null)
         {
-            StartRoutine(IsAdAvailable());
+            _lookForAd.Start(this);
         }
     }
 
     private static string Underscored(string name) => name.Replace(" ", "_", StringComparison.Ordinal);
 
-    private IEnumerator<Wait> IsAdAvailable()
+    // Looks for a promotion at the end of every frame while shown and shows the first one found;
+    // a reusable run, as one starts every time a panel comes up.
+    private bool LookForAdStep(int step, out Wait wait)
     {
-        while (SceneObject.ActiveInHierarchy)
+        wait = Wait.EndOfFrame;
+        if (!SceneObject.ActiveInHierarchy)
         {
-            if (kov_Ads?.KOV_Settings_instance?.GetIconGameAd() is { } ad)
-            {
-                if (productIcon is not null)
-                {
-                    productIcon.Texture = ad.texture;
-                }
-
-                if (productName is not null)
-                {
-                    productName.Text = ad.label;
-                }
-
-                productLink = ad.appURL;
-                adHolder?.SetActive(true);
-                Engine.Log.Info("Native ad: " + ad.label);
-                InitAppServices.AppServicesEvent(EventName, Underscored(productName?.Text ?? ad.label), "Show");
-                yield break;
-            }
-
-            yield return Wait.EndOfFrame;
+            return false;
         }
+
+        if (kov_Ads?.KOV_Settings_instance?.GetIconGameAd() is not { } ad)
+        {
+            return true;
+        }
+
+        if (productIcon is not null)
+        {
+            productIcon.Texture = ad.texture;
+        }
+
+        if (productName is not null)
+        {
+            productName.Text = ad.label;
+        }
+
+        productLink = ad.appURL;
+        adHolder?.SetActive(true);
+        var texts = TextsOf(ad.label);
+        Engine.Log.Info(texts.LogLine);
+        InitAppServices.AppServicesEvent(EventName, productName?.Text is { } shown && !ReferenceEquals(shown, ad.label) ? Underscored(shown) : texts.EventName, "Show");
+        return false;
+    }
+
+    // The log line and event name of each app shown, made once: the same few apps come back on
+    // every panel. The names come from downloaded data, so only so many are kept.
+    private static (string LogLine, string EventName) TextsOf(string label)
+    {
+        if (ShownTexts.TryGetValue(label, out var texts))
+        {
+            return texts;
+        }
+
+        texts = ("Native ad: " + label, Underscored(label));
+        if (ShownTexts.Count < MaxKeptTexts)
+        {
+            ShownTexts[label] = texts;
+        }
+
+        return texts;
     }
 }

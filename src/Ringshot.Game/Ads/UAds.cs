@@ -68,7 +68,7 @@ public sealed class UAds : Behaviour, IVideoAdsListener
 
     /// <summary>Sends the engine analytics event "LevelIndex" with "name" = <paramref name="index_"/> − 3.</summary>
     public void SendAnalytics(int index_) =>
-        AnalyticsServices.For(Engine).EngineAnalytics.CustomEvent("LevelIndex", new Dictionary<string, object?> { ["name"] = index_ - 3 });
+        AnalyticsServices.For(Engine).EngineAnalytics.CustomEvent("LevelIndex", [new AnalyticsField("name", index_ - 3)]);
 
     /// <inheritdoc />
     public void OnVideoAdsReady(string placementId)

@@ -148,8 +148,8 @@ public partial class GameManager : Singleton<GameManager>
             CircleBorder.Transform.LocalScale = Vector3.One;
         }
 
-        CreateDotOnCircle(CircleBorder, 3, false);
-        CreateDotOnCircle(CircleBorder1, 4, true);
+        CreateDotOnCircle(CircleBorder, InnerRingDots, false);
+        CreateDotOnCircle(CircleBorder1, OuterRingDots, true);
         CreateListDots();
         PositioningDotsToShoot();
         LaunchRotateCircle(CircleBorder, new Vector3(0, 0, 1));
@@ -298,6 +298,47 @@ public partial class GameManager : Singleton<GameManager>
         Dots = [];
         PreparePoolDots();
         PreparePoolSounds();
+        PrewarmPieces();
+
+        // Tween objects for the busiest moment play reaches (both ring chains relaunching while
+        // the end of a game animates), made now rather than at that moment.
+        Engine.Tweens.Reserve(TweensPerKind);
+    }
+
+    /// <summary>
+    /// Builds, before the first game, every piece copy a game can need at once: a hurdle of each
+    /// kind on every ring dot, the heart, one target of each kind and the break-apart effect (two:
+    /// the last game's may still be flying). From then on no game makes a new object.
+    /// </summary>
+    private void PrewarmPieces()
+    {
+        var cache = PieceCache.Current;
+        if (DotPrefab is not null && ObjectPoolingManager.Instance.GetObjects(DotPrefab.Name) is [var dot, ..]
+            && dot.GetComponent<DotManager>() is { } dm)
+        {
+            foreach (var hurdle in dm.hurdles)
+            {
+                cache.Prewarm(hurdle, RingDots);
+            }
+
+            if (dm.heart is not null)
+            {
+                cache.Prewarm(dm.heart, 1);
+            }
+        }
+
+        if (Circle_point?.GetComponent<Random_Image>() is { } spawner)
+        {
+            foreach (var target in spawner.targetObjects)
+            {
+                cache.Prewarm(target, 1);
+            }
+        }
+
+        if (destroyParticle is not null)
+        {
+            cache.Prewarm(destroyParticle, 2);
+        }
     }
 
     /// <summary>The heart label shows the stored count from the start.</summary>
@@ -331,6 +372,15 @@ public partial class GameManager : Singleton<GameManager>
         Engine.Device.UnloadUnusedAssets();
         Engine.Preferences.Save();
     }
+
+    /// <summary>Tween objects of each kind made before the first game.</summary>
+    private const int TweensPerKind = 12;
+
+    private const int InnerRingDots = 3;
+    private const int OuterRingDots = 4;
+
+    /// <summary>Dots on both rings, each of which may carry a hurdle.</summary>
+    private const int RingDots = InnerRingDots + OuterRingDots;
 
     private static readonly string[] ProgressKeys = [PreferenceKeys.LEVEL, PreferenceKeys.LEVEL_PLAYED];
 

@@ -31,6 +31,9 @@ public class ObjectPool
         for (var i = 0; i < initialPoolSize; i++)
         {
             var copy = engine.Instantiate(obj);
+
+            // Its hidden parts (effects) are set up now, not the first time they show in a game.
+            engine.CreateAhead(copy);
             copy.SetActive(false);
             pooledObjects.Add(copy);
             copy.KeepAcrossSceneLoads();
@@ -57,6 +60,7 @@ public class ObjectPool
         {
             var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
             var copy = engine.Instantiate(pooledObj);
+            engine.CreateAhead(copy);
             copy.SetActive(true);
             pooledObjects.Add(copy);
             return copy;

@@ -40,6 +40,9 @@ public sealed class PieceCache
     /// <summary>Copies made so far (taken or waiting), for tests and statistics.</summary>
     public int Made => _templateOf.Count;
 
+    /// <summary>The name of the template a copy was made from; null for a piece the cache did not make.</summary>
+    public string? TemplateOf(SceneObject piece) => _templateOf.TryGetValue(piece, out var name) ? name : null;
+
     /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/>, shown, named after the template.</summary>
     public SceneObject Take(Template template, SceneObject parent)
     {
@@ -66,6 +69,23 @@ public sealed class PieceCache
         var made = _engine.Instantiate(template, parent);
         _templateOf[made] = template.Name;
         return made;
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> ahead of play until <paramref name="count"/> of
+    /// them wait on the shelf, so the games that need them take them without building any.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var waiting = _free.TryGetValue(template.Name, out var stack) ? stack.Count : 0;
+        for (var i = waiting; i < count; i++)
+        {
+            var made = _engine.Instantiate(template, Shelf());
+            _engine.CreateAhead(made);
+            _templateOf[made] = template.Name;
+            Give(made);
+        }
     }
 
     /// <summary>

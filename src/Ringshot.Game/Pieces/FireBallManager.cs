@@ -35,13 +35,20 @@ public class FireBallManager : Behaviour
     public bool isFireBallActive;
 
     private RoutineHandle _charge;
+    private readonly RoutinePool _timer;
+
+    /// <summary>A fireball button; its charge routine is made with it, not in play.</summary>
+    public FireBallManager() => _timer = new RoutinePool(TimerStep);
+    private string? _totalCaption;
+    private float _captionTime;
+    private CultureInfo? _captionCulture;
 
     /// <summary>Back to charging from zero.</summary>
     public void RestTime()
     {
         SetPicture(0);
         timeLeft = 0f;
-        SetCaption(totalTime.ToString("G7", CultureInfo.CurrentCulture));
+        SetCaption(TotalTimeCaption());
         if (fireBallbutton is not null)
         {
             fireBallbutton.SceneObject.SetActive(true);
@@ -60,11 +67,15 @@ public class FireBallManager : Behaviour
     }
 
     /// <summary>The charge: one step at the end of every frame until full.</summary>
-    public IEnumerator<Wait> StartTimer()
+    public IEnumerator<Wait> StartTimer() => _timer.Take();
+
+    // The charge as a reusable run (one starts every game): each step after the first adds the
+    // frame's time; the run ends once the button is ready.
+    private bool TimerStep(int step, out Wait wait)
     {
-        while (!isFireBallActive)
+        wait = Wait.EndOfFrame;
+        if (step > 0)
         {
-            yield return Wait.EndOfFrame;
             timeLeft += Engine.Time.DeltaTime;
             SetSecondsCaption(timeLeft);
             if (fillBar is not null)
@@ -77,6 +88,8 @@ public class FireBallManager : Behaviour
                 DisableTimer();
             }
         }
+
+        return !isFireBallActive;
     }
 
     /// <summary>Makes the button ready.</summary>
@@ -130,6 +143,22 @@ public class FireBallManager : Behaviour
 
         buffer[written++] = 's';
         timeText.SetText(buffer[..written]);
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreate() => _ = TotalTimeCaption();
+
+    // The full charge's caption, made again only when the charge time or the culture changes.
+    private string TotalTimeCaption()
+    {
+        if (_totalCaption is null || _captionTime != totalTime || !ReferenceEquals(_captionCulture, CultureInfo.CurrentCulture))
+        {
+            _captionTime = totalTime;
+            _captionCulture = CultureInfo.CurrentCulture;
+            _totalCaption = totalTime.ToString("G7", _captionCulture);
+        }
+
+        return _totalCaption;
     }
 
     private void SetCaption(string text)

@@ -18,5 +18,8 @@ public class ImpactParticlesBall : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void OnCreate() => PrepareInvoke(nameof(DisableImpact));
+
+    /// <inheritdoc />
     protected override void OnEnable() => Invoke(nameof(DisableImpact), 2.5f);
 }

@@ -29,6 +29,12 @@ public class Target : Behaviour
     /// <summary>The break-apart effect made by the success sequence.</summary>
     public SceneObject? destoryParticles;
 
+    private readonly RoutinePool _successAfterBreak;
+
+    /// <summary>A target; its break-apart delay is made with it, not in the frame it first breaks.</summary>
+    public Target() => _successAfterBreak = new RoutinePool(SuccessAfterBreakStep);
+    private GameManager? _successFor;
+
     /// <summary>Starts counting: full health, slider at 0 and its parent hidden.</summary>
     public void InitValues()
     {
@@ -44,6 +50,9 @@ public class Target : Behaviour
 
     /// <inheritdoc />
     protected override void Start() => InitValues();
+
+    /// <summary>Room for the break-apart shards among the children, made with the target rather than at its first break.</summary>
+    protected override void OnCreate() => SceneObject.ReserveChildren(SceneObject.Children.Count + 1);
 
     /// <summary>
     /// A target taken back for a new game starts over as a fresh one would: full health and its
@@ -61,6 +70,15 @@ public class Target : Behaviour
         {
             SceneObject.Children[0].SetActive(true);
         }
+
+        // Shards still held from the last game (it ended inside the two seconds) go back too;
+        // kept here they would be lost to the cache and the next break would make new ones.
+        if (destoryParticles is { IsAlive: true } left)
+        {
+            PieceCache.Current.Give(left);
+        }
+
+        destoryParticles = null;
     }
 
     /// <inheritdoc />
@@ -97,8 +115,8 @@ public class Target : Behaviour
                 destoryParticles = PieceCache.Current.Take(gm.destroyParticle, SceneObject);
                 destoryParticles.Transform.LocalPosition = Vector3.Zero;
             }
-
-            StartRoutine(SuccessAfterBreak(gm));
+            _successFor = gm;
+            _successAfterBreak.Start(this);
         }
 
         gm.targetHealth = Fraction;
@@ -107,14 +125,22 @@ public class Target : Behaviour
     // A target set up with no health counts as broken rather than dividing by zero.
     private float Fraction => totalHealth > 0f ? remainingHealth / totalHealth : 0f;
 
-    private IEnumerator<Wait> SuccessAfterBreak(GameManager gm)
+    // Two seconds after the break the shards go back and the level is won; a reusable run, as
+    // one starts every won game.
+    private bool SuccessAfterBreakStep(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(2f);
+        wait = Wait.ForSeconds(2f);
+        if (step == 0)
+        {
+            return true;
+        }
+
         if (destoryParticles is not null)
         {
             PieceCache.Current.Give(destoryParticles);
         }
 
-        gm.Success();
+        _successFor?.Success();
+        return false;
     }
 }

@@ -14,6 +14,11 @@ public class UpdateColorEqualCamColor : Behaviour
     /// <summary>The camera followed.</summary>
     public Camera? cam;
 
+    private readonly RoutinePool _follow;
+
+    /// <summary>A colour follower; its routine is made with it, not when it first shows.</summary>
+    public UpdateColorEqualCamColor() => _follow = new RoutinePool(FollowStep);
+
     /// <inheritdoc />
     protected override void Start()
     {
@@ -22,22 +27,21 @@ public class UpdateColorEqualCamColor : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => StartRoutine(CoUpdate());
+    protected override void OnEnable() => _follow.Start(this);
 
     /// <inheritdoc />
     protected override void OnDisable() => StopAllRoutines();
 
-    private IEnumerator<Wait> CoUpdate()
+    // Every frame while shown, as a reusable run (the object shows and hides with its panel).
+    private bool FollowStep(int step, out Wait wait)
     {
-        while (true)
+        // The first step runs on activation, before Start has looked anything up.
+        if (image is not null && cam is not null)
         {
-            // The first step runs on activation, before Start has looked anything up.
-            if (image is not null && cam is not null)
-            {
-                image.Color = cam.BackgroundColor;
-            }
-
-            yield return Wait.NextFrame;
+            image.Color = cam.BackgroundColor;
         }
+
+        wait = Wait.NextFrame;
+        return true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ringshot.Game.Analytics;
 using Ringshot.Game.Core;
 using Ringshot.Platform.Scene;
@@ -101,7 +100,7 @@ public sealed class CPanel : Behaviour
     {
         if (level_text is not null)
         {
-            level_text.Text = "Level " + LastLevelPlayed.ToString(CultureInfo.InvariantCulture);
+            level_text.Text = LevelTexts.Title(LastLevelPlayed);
         }
 
         currentClip = show;

@@ -7,6 +7,13 @@ namespace Ringshot.Game.Screens;
 /// <summary>The two end-of-game camera animations.</summary>
 public partial class CanvasManager
 {
+    /// <summary>Each of the three stretches of the fail flash.</summary>
+    private const float FlashStepTime = 0.3f;
+
+    private Camera? _flashCamera;
+    private Color _flashBackColor;
+    private readonly Action _flashBack;
+
     /// <summary>
     /// The failure ending: shooting stops, the unlock button grows (or pulses), the game-over
     /// panel shows, and the camera background flashes from the background colour taken now to the
@@ -27,16 +34,25 @@ public partial class CanvasManager
         var startColor = constant?.BackgroundColor ?? default;
         var failColor = constant?.FailColor ?? default;
         level_unsuccess_popup?.SetActive(true);
-        const float stepTime = 0.3f;
         if (Engine.FindFirst<Camera>() is not { } camera)
         {
             return;
         }
 
         camera.BackgroundColor = startColor;
-        var tweens = Engine.Tweens;
-        tweens.ColorTo(camera, failColor, stepTime)
-            .OnComplete(() => tweens.ColorTo(camera, startColor, stepTime).SetDelay(stepTime));
+        _flashCamera = camera;
+        _flashBackColor = startColor;
+        Engine.Tweens.ColorTo(camera, failColor, FlashStepTime)
+            .OnComplete(_flashBack);
+    }
+
+    // The way back of the fail flash; what it needs waits in fields, so the ending makes no closure.
+    private void FlashBack()
+    {
+        if (_flashCamera is { } camera)
+        {
+            Engine.Tweens.ColorTo(camera, _flashBackColor, FlashStepTime).SetDelay(FlashStepTime);
+        }
     }
 
     /// <summary>

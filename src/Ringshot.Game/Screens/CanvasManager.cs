@@ -33,6 +33,15 @@ public partial class CanvasManager : Singleton<CanvasManager>
     /// <summary>The background music source behind <see cref="music"/>; the scene may set it, otherwise it is looked up.</summary>
     internal AudioSource? _music;
 
+    private readonly RoutinePool _gameStartTrue;
+
+    /// <summary>The main screen; the routines it starts every game are made with it.</summary>
+    public CanvasManager()
+    {
+        _gameStartTrue = new RoutinePool(GameStartTrueStep);
+        _flashBack = FlashBack;
+    }
+
     /// <summary>The level label of the main screen.</summary>
     public UiText? m_levelText;
 
@@ -164,10 +173,19 @@ public partial class CanvasManager : Singleton<CanvasManager>
     }
 
     /// <summary>Raises <see cref="game_start"/> at the next frame at the earliest (it waits zero seconds).</summary>
-    public IEnumerator<Wait> game_start_true()
+    public IEnumerator<Wait> game_start_true() => _gameStartTrue.Take();
+
+    // Started at every game: a reusable run instead of a new iterator each time.
+    private static bool GameStartTrueStep(int step, out Wait wait)
     {
-        yield return Wait.ForSeconds(0f);
+        wait = Wait.ForSeconds(0f);
+        if (step == 0)
+        {
+            return true;
+        }
+
         game_start = true;
+        return false;
     }
 
     /// <summary>
@@ -191,6 +209,9 @@ public partial class CanvasManager : Singleton<CanvasManager>
         }
 
         prefs.Save();
+
+        // Every level's label and code, made now rather than the first time each level starts.
+        LevelTexts.PrepareAll();
         SetButtons();
         ButtonLogic();
     }

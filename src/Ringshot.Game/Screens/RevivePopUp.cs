@@ -27,6 +27,11 @@ public sealed class RevivePopUp : Behaviour
     /// <summary>Parameter of that event that carries the level text.</summary>
     internal const string ParameterName = "LevelNumber";
 
+    private readonly RoutinePool _timer;
+
+    /// <summary>A revive offer; its countdown is made with it, not in the frame of the first game over.</summary>
+    public RevivePopUp() => _timer = new RoutinePool(TimerStep);
+
     /// <summary>The game-over panel; hidden when the game is revived.</summary>
     public SceneObject? gameOverPopUp;
 
@@ -147,7 +152,7 @@ public sealed class RevivePopUp : Behaviour
             watchVideoFillBar.FillAmount = 1f;
         }
 
-        StartRoutine(StartTimer());
+        _timer.Start(this);
     }
 
     private void UseHeartState()
@@ -158,17 +163,22 @@ public sealed class RevivePopUp : Behaviour
         }
     }
 
-    private IEnumerator<Wait> StartTimer()
+    // The video countdown, a reusable run (one starts with every offer): the first step looks
+    // for a video, each later one counts a frame down; when it stops the video button goes.
+    private bool TimerStep(int step, out Wait wait)
     {
-        if (AdsManager.AdsM is { } ads)
+        wait = Wait.EndOfFrame;
+        if (step == 0)
         {
-            timerState = ads.HasRewardedVideo();
-        }
+            if (AdsManager.AdsM is { } ads)
+            {
+                timerState = ads.HasRewardedVideo();
+            }
 
-        Engine.Log.Info(timerState ? "timerState True" : "timerState False");
-        while (timerState)
+            Engine.Log.Info(timerState ? "timerState True" : "timerState False");
+        }
+        else
         {
-            yield return Wait.EndOfFrame;
             timeLeft -= Engine.Time.DeltaTime;
             if (watchVideoFillBar is not null)
             {
@@ -181,6 +191,12 @@ public sealed class RevivePopUp : Behaviour
             }
         }
 
+        if (timerState)
+        {
+            return true;
+        }
+
         watchVideoButton?.SceneObject.SetActive(false);
+        return false;
     }
 }

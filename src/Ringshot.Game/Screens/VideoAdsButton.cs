@@ -15,26 +15,30 @@ public sealed class VideoAdsButton : Behaviour
     /// <summary>The button; when the scene leaves it empty, the button on the same object.</summary>
     public UiButton? btn;
 
+    private readonly RoutinePool _follow;
+
+    /// <summary>A video button; its watch routine is made with it, not when it first shows.</summary>
+    public VideoAdsButton() => _follow = new RoutinePool(FollowReadinessStep);
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
         btn ??= GetComponent<UiButton>();
-        StartRoutine(FollowReadiness());
+        _follow.Start(this);
     }
 
-    private IEnumerator<Wait> FollowReadiness()
+    // A reusable run (the button shows with every revive offer): looks at the end of every frame.
+    private bool FollowReadinessStep(int step, out Wait wait)
     {
-        if (AdsManager.AdsM is null)
+        wait = Wait.EndOfFrame;
+        if (step == 0 && AdsManager.AdsM is null)
         {
             SetInteractable(false);
-            yield break;
+            return false;
         }
 
-        while (true)
-        {
-            SetInteractable(AdsManager.AdsM?.HasRewardedVideo() ?? false);
-            yield return Wait.EndOfFrame;
-        }
+        SetInteractable(AdsManager.AdsM?.HasRewardedVideo() ?? false);
+        return true;
     }
 
     private void SetInteractable(bool on)

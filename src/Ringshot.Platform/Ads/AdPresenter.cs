@@ -11,6 +11,8 @@ internal sealed class AdPresenter
     private IAdOverlayClient? _client;
     private AdOverlay? _spare;
     private bool _pausedAudio;
+    private Opening? _opening;
+    private int _openGeneration;
 
     public AdPresenter(AdServices services) => _services = services;
 
@@ -28,8 +30,11 @@ internal sealed class AdPresenter
             return false;
         }
 
+        // The overlay's set-up waits here for the frame it opens in; the generation tells that
+        // frame's event from one of a show that was dismissed before it opened.
         _client = client;
-        _services.Scheduler.After(0f, () => Open(client, network, seconds, rewarded, pauseAudio));
+        _opening = new Opening(client, network, seconds, rewarded, pauseAudio);
+        _services.Scheduler.After(0f, static (p, g) => ((AdPresenter)p).OpenPending(g), this, ++_openGeneration);
         return true;
     }
 
@@ -54,7 +59,7 @@ internal sealed class AdPresenter
 
         var client = _client!;
         TearDown();
-        _services.Scheduler.After(0f, () => client.OnOverlayClosed(watchedToEnd));
+        _services.Scheduler.After(0f, static (c, watched) => ((IAdOverlayClient)c).OnOverlayClosed(watched != 0), client, watchedToEnd ? 1 : 0);
     }
 
     /// <summary>The overlay's "Learn more" button.</summary>
@@ -62,8 +67,19 @@ internal sealed class AdPresenter
     {
         if (ReferenceEquals(overlay, Current) && _client is { } client)
         {
-            _services.Scheduler.After(0f, client.OnOverlayLeftApp);
+            _services.Scheduler.After(0f, static (c, _) => ((IAdOverlayClient)c).OnOverlayLeftApp(), client, 0);
         }
+    }
+
+    private void OpenPending(int generation)
+    {
+        if (generation != _openGeneration || _opening is not { } o)
+        {
+            return;
+        }
+
+        _opening = null;
+        Open(o.Client, o.Network, o.Seconds, o.Rewarded, o.PauseAudio);
     }
 
     private void Open(IAdOverlayClient client, string network, float seconds, bool rewarded, bool pauseAudio)
@@ -119,5 +135,9 @@ internal sealed class AdPresenter
         }
 
         _client = null;
+        _opening = null;
     }
+
+    /// <summary>What a show asked for, until its overlay opens.</summary>
+    private readonly record struct Opening(IAdOverlayClient Client, string Network, float Seconds, bool Rewarded, bool PauseAudio);
 }

@@ -65,11 +65,28 @@ public sealed class InterstitialAd : MobileAd, IAdOverlayClient
 
     void IAdOverlayClient.OnOverlayClosed(bool watchedToEnd)
     {
+        // Only a showing ad closes: a destroyed one was dismissed without a word, and one made
+        // new since (see Reuse) has shown nothing yet.
+        if (!IsShowing)
+        {
+            return;
+        }
+
         IsShowing = false;
         if (!IsDestroyed)
         {
             Closed?.Invoke(this, EventArgs.Empty);
         }
+    }
+
+    /// <summary>A destroyed interstitial made new for the next <see cref="MobileAdsSdk.CreateInterstitial"/>.</summary>
+    internal void Reuse(string adUnitId)
+    {
+        Revive(adUnitId);
+        Opening = null;
+        Closed = null;
+        LeavingApplication = null;
+        IsShowing = false;
     }
 
     private protected override void OnDestroyed()
@@ -79,5 +96,7 @@ public sealed class InterstitialAd : MobileAd, IAdOverlayClient
             IsShowing = false;
             Sdk.Services.Presenter.Dismiss(this);
         }
+
+        Sdk.KeepForReuse(this);
     }
 }

@@ -8,6 +8,7 @@ namespace Ringshot.Platform.Ads;
 public abstract class MobileAd
 {
     private int _generation;
+    private string? _noFillMessage;
 
     private protected MobileAd(MobileAdsSdk sdk, string adUnitId)
     {
@@ -22,7 +23,7 @@ public abstract class MobileAd
     public event EventHandler<AdErrorEventArgs>? FailedToLoad;
 
     /// <summary>The ad unit this object loads from.</summary>
-    public string AdUnitId { get; }
+    public string AdUnitId { get; private set; }
 
     /// <summary>True once <see cref="Destroy"/> ran: the object does nothing from then on.</summary>
     public bool IsDestroyed { get; private set; }
@@ -40,6 +41,9 @@ public abstract class MobileAd
     public abstract string Format { get; }
 
     private protected MobileAdsSdk Sdk { get; }
+
+    /// <summary>Why a load found no ad, made once per object.</summary>
+    private string NoFillMessage => _noFillMessage ??= $"No {Format} was available for ad unit '{AdUnitId}' (no fill).";
 
     private protected bool HasAd { get; set; }
 
@@ -67,21 +71,25 @@ public abstract class MobileAd
         if (Sdk.LoadProblem(AdUnitId) is { } problem)
         {
             // Checked on the device, so the answer comes at once (on the next frame).
-            var message = $"Cannot load the {Format}: {problem}.";
-            scheduler.After(0f, () => Fail(generation, message));
+            FailSoon(generation, $"Cannot load the {Format}: {problem}.");
             return;
         }
 
+        // The answers carry the load's generation: an answer to an older load is dropped.
         var latency = Sdk.Services.Settings.LoadLatencySeconds;
         if (Sdk.Services.DrawFill())
         {
-            scheduler.After(latency, () => Complete(generation));
+            scheduler.After(latency, static (ad, g) => ((MobileAd)ad).Complete(g), this, generation);
         }
         else
         {
-            scheduler.After(latency, () => Fail(generation, $"No {Format} was available for ad unit '{AdUnitId}' (no fill)."));
+            scheduler.After(latency, static (ad, g) => ((MobileAd)ad).Fail(g, ((MobileAd)ad).NoFillMessage), this, generation);
         }
     }
+
+    // Its own method: a lambda capturing the load's locals would make its closure on every load.
+    private void FailSoon(int generation, string message) =>
+        Sdk.Services.Scheduler.After(0f, () => Fail(generation, message));
 
     /// <summary>Lets the object go: a pending load is dropped, a shown ad is taken off the screen, no event follows.</summary>
     public void Destroy()
@@ -96,6 +104,29 @@ public abstract class MobileAd
         IsLoading = false;
         HasAd = false;
         OnDestroyed();
+    }
+
+    /// <summary>
+    /// Makes a destroyed object new again for <paramref name="adUnitId"/>: no handlers, nothing
+    /// loaded, no load counted. Answers still on their way to its old life are dropped (their
+    /// generation is over).
+    /// </summary>
+    private protected void Revive(string adUnitId)
+    {
+        adUnitId ??= string.Empty;
+        if (!string.Equals(adUnitId, AdUnitId, StringComparison.Ordinal))
+        {
+            _noFillMessage = null;
+        }
+
+        AdUnitId = adUnitId;
+        Loaded = null;
+        FailedToLoad = null;
+        IsDestroyed = false;
+        IsLoading = false;
+        HasAd = false;
+        LoadCount = 0;
+        LastRequest = null;
     }
 
     /// <summary>The object is being destroyed.</summary>

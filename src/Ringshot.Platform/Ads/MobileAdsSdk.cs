@@ -11,6 +11,10 @@ public sealed class MobileAdsSdk
     /// <summary>The network's name, shown on its ads.</summary>
     public const string NetworkName = "Mobile Ads";
 
+    /// <summary>Most destroyed interstitials kept for reuse.</summary>
+    private const int MaxSpareInterstitials = 4;
+
+    private readonly Stack<InterstitialAd> _spareInterstitials = new();
     private string? _appIdProblem;
 
     internal MobileAdsSdk(AdServices services) => Services = services;
@@ -57,8 +61,30 @@ public sealed class MobileAdsSdk
     /// <summary>A banner for an ad unit; it shows once loaded.</summary>
     public BannerAd CreateBanner(string adUnitId, AdSize size, AdPosition position) => new(this, adUnitId, size, position);
 
-    /// <summary>An interstitial for an ad unit.</summary>
-    public InterstitialAd CreateInterstitial(string adUnitId) => new(this, adUnitId);
+    /// <summary>An interstitial for an ad unit (possibly a destroyed one made new; see <see cref="KeepForReuse"/>).</summary>
+    public InterstitialAd CreateInterstitial(string adUnitId)
+    {
+        if (_spareInterstitials.TryPop(out var spare))
+        {
+            spare.Reuse(adUnitId);
+            return spare;
+        }
+
+        return new(this, adUnitId);
+    }
+
+    /// <summary>
+    /// Keeps a destroyed interstitial to hand out again: the game destroys its interstitial and
+    /// makes a fresh one after every showing, and this way that costs no new object. Whoever
+    /// destroys an ad object lets go of it; a later create may return the same object, new.
+    /// </summary>
+    internal void KeepForReuse(InterstitialAd ad)
+    {
+        if (_spareInterstitials.Count < MaxSpareInterstitials && !_spareInterstitials.Contains(ad))
+        {
+            _spareInterstitials.Push(ad);
+        }
+    }
 
     /// <summary>A rewarded ad for an ad unit.</summary>
     public RewardedAd CreateRewarded(string adUnitId) => new(this, adUnitId);

@@ -13,6 +13,9 @@ internal sealed class SdkScheduler
     // Times are floats; this keeps an event due at exactly a frame's time from slipping a frame.
     private const float Epsilon = 0.001f;
 
+    // Kept once: a lambda passed to Sort each time would be a new delegate every frame with events.
+    private static readonly Comparison<Entry> InDueOrder = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence);
+
     private readonly Engine _engine;
     private readonly List<Entry> _entries = [];
     private readonly List<Entry> _due = [];
@@ -32,8 +35,26 @@ internal sealed class SdkScheduler
     /// <summary>Runs <paramref name="action"/> once <paramref name="seconds"/> have passed, never in this frame.</summary>
     public void After(float seconds, Action action)
     {
+        ArgumentNullException.ThrowIfNull(action);
+        Add(seconds, new Entry(0f, 0, 0, action, null, null, 0));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/> and <paramref name="arg"/> once
+    /// <paramref name="seconds"/> have passed, never in this frame. With a static lambda nothing is
+    /// allocated: the events of every ad shown go through here.
+    /// </summary>
+    public void After(float seconds, Action<object, int> action, object state, int arg)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ArgumentNullException.ThrowIfNull(state);
+        Add(seconds, new Entry(0f, 0, 0, null, action, state, arg));
+    }
+
+    private void Add(float seconds, Entry entry)
+    {
         var due = _engine.Time.UnscaledTime + MathF.Max(0f, seconds);
-        _entries.Add(new Entry(due, _engine.Time.FrameCount + 1, _sequence++, action));
+        _entries.Add(entry with { Due = due, NotBeforeFrame = _engine.Time.FrameCount + 1, Sequence = _sequence++ });
         if (!_queued)
         {
             _queued = true;
@@ -63,10 +84,10 @@ internal sealed class SdkScheduler
         _entries.RemoveRange(kept, _entries.Count - kept);
         if (_due.Count > 0)
         {
-            _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+            _due.Sort(InDueOrder);
             foreach (var e in _due)
             {
-                Run(e.Action);
+                Run(e);
             }
 
             _due.Clear();
@@ -80,11 +101,18 @@ internal sealed class SdkScheduler
         }
     }
 
-    private void Run(Action action)
+    private void Run(in Entry e)
     {
         try
         {
-            action();
+            if (e.Action is { } action)
+            {
+                action();
+            }
+            else
+            {
+                e.StateAction!(e.State!, e.Arg);
+            }
         }
 #pragma warning disable CA1031 // a faulty event handler is logged; the other events still arrive
         catch (Exception ex)
@@ -94,5 +122,5 @@ internal sealed class SdkScheduler
         }
     }
 
-    private readonly record struct Entry(float Due, long NotBeforeFrame, long Sequence, Action Action);
+    private readonly record struct Entry(float Due, long NotBeforeFrame, long Sequence, Action? Action, Action<object, int>? StateAction, object? State, int Arg);
 }

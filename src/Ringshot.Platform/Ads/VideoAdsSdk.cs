@@ -109,25 +109,27 @@ public sealed class VideoAdsSdk
     {
         if (delay > 0f)
         {
-            _services.Scheduler.After(delay, () => Fill(placement, 0f));
+            _services.Scheduler.After(delay, static (p, _) => ((Placement)p).Sdk.Fill((Placement)p, 0f), placement, 0);
             return;
         }
 
         var filled = _services.DrawFill();
-        _services.Scheduler.After(_services.Settings.LoadLatencySeconds, () =>
+        _services.Scheduler.After(_services.Settings.LoadLatencySeconds, static (p, filled) => ((Placement)p).Sdk.Answer((Placement)p, filled != 0), placement, filled ? 1 : 0);
+    }
+
+    private void Answer(Placement placement, bool filled)
+    {
+        if (filled)
         {
-            if (filled)
-            {
-                placement.Ready = true;
-                _listener?.OnVideoAdsReady(placement.Id);
-            }
-            else
-            {
-                var retry = _services.Settings.VideoRetrySeconds;
-                _listener?.OnVideoAdsError($"No video was available for placement '{placement.Id}' (no fill); trying again in {retry:0.#} s.");
-                Fill(placement, retry);
-            }
-        });
+            placement.Ready = true;
+            _listener?.OnVideoAdsReady(placement.Id);
+        }
+        else
+        {
+            var retry = _services.Settings.VideoRetrySeconds;
+            _listener?.OnVideoAdsError($"No video was available for placement '{placement.Id}' (no fill); trying again in {retry:0.#} s.");
+            Fill(placement, retry);
+        }
     }
 
     private void FailShow(string id, string message) =>
@@ -141,11 +143,13 @@ public sealed class VideoAdsSdk
     {
         public string Id { get; } = id;
 
+        public VideoAdsSdk Sdk { get; } = sdk;
+
         public float Seconds { get; } = seconds;
 
         public bool Ready { get; set; }
 
-        public void OnOverlayOpened() => sdk._listener?.OnVideoAdsStarted(Id);
+        public void OnOverlayOpened() => Sdk._listener?.OnVideoAdsStarted(Id);
 
         public void OnOverlayLeftApp()
         {
@@ -154,8 +158,8 @@ public sealed class VideoAdsSdk
 
         public void OnOverlayClosed(bool watchedToEnd)
         {
-            sdk._listener?.OnVideoAdsFinished(Id, watchedToEnd ? VideoShowResult.Completed : VideoShowResult.Skipped);
-            sdk.Fill(this, 0f);
+            Sdk._listener?.OnVideoAdsFinished(Id, watchedToEnd ? VideoShowResult.Completed : VideoShowResult.Skipped);
+            Sdk.Fill(this, 0f);
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Ringshot.Platform.Analytics;
@@ -9,7 +8,8 @@ namespace Ringshot.Platform.Analytics;
 /// line per event (time, frame, service, event and its fields) to its own file,
 /// <c>analytics/&lt;service&gt;.jsonl</c> in the data folder, written off the main thread and
 /// rotated at <see cref="RotateAtBytes"/>. The latest <see cref="MaxKeptEvents"/> events are also
-/// kept in memory, which is all there is when the engine has no data folder (tests read them).
+/// kept in memory while <see cref="KeepEvents"/> is on, and always when the engine has no data
+/// folder (tests read them). Sending an event with keeping off allocates nothing.
 /// Safe to use from any thread.
 /// </summary>
 public sealed class AnalyticsRecorder
@@ -28,12 +28,14 @@ public sealed class AnalyticsRecorder
     private readonly Queue<AnalyticsEvent> _kept = new();
     private readonly Dictionary<string, JsonLinesFile> _files = new(StringComparer.Ordinal);
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly Utf8JsonWriter _json;
     private readonly object _gate = new();
 
     internal AnalyticsRecorder(Engine engine, long rotateAtBytes = RotateAtBytes)
     {
         _engine = engine;
         _rotateAtBytes = rotateAtBytes;
+        _json = new Utf8JsonWriter(_buffer);
         FolderPath = engine.DataFolder is { } data ? Path.Combine(data.FullPath, FolderName) : null;
     }
 
@@ -97,25 +99,50 @@ public sealed class AnalyticsRecorder
         }
     }
 
-    /// <summary>Records one event of a service.</summary>
-    internal AnalyticsEvent Record(string service, string name, IReadOnlyList<KeyValuePair<string, object?>> fields)
+    /// <summary>
+    /// Whether events are also kept in memory (see <see cref="Events"/>); on by default. A host that
+    /// has the files turns it off, so sending an event allocates nothing.
+    /// </summary>
+    public bool KeepEvents { get; set; } = true;
+
+    /// <summary>Records one event of a service: its line goes to the service's file, and a copy to memory when kept.</summary>
+    internal void Record(string service, string name, ReadOnlySpan<AnalyticsField> fields)
     {
-        var e = new AnalyticsEvent(_engine.Time.UnscaledTime, _engine.Time.FrameCount, service, name, fields);
+        var time = _engine.Time.UnscaledTime;
+        var frame = _engine.Time.FrameCount;
         lock (_gate)
         {
-            if (_kept.Count == MaxKeptEvents)
+            if (KeepEvents || FolderPath is null)
             {
-                _kept.Dequeue();
+                if (_kept.Count == MaxKeptEvents)
+                {
+                    _kept.Dequeue();
+                }
+
+                _kept.Enqueue(new AnalyticsEvent(time, frame, service, name, Copy(fields)));
             }
 
-            _kept.Enqueue(e);
             if (FolderPath is not null)
             {
-                FileFor(service).Append(Serialize(e));
+                FileFor(service).Append(Serialize(time, frame, service, name, fields));
             }
         }
+    }
 
-        return e;
+    private static KeyValuePair<string, object?>[] Copy(ReadOnlySpan<AnalyticsField> fields)
+    {
+        if (fields.IsEmpty)
+        {
+            return [];
+        }
+
+        var copy = new KeyValuePair<string, object?>[fields.Length];
+        for (var i = 0; i < fields.Length; i++)
+        {
+            copy[i] = new KeyValuePair<string, object?>(fields[i].Key, fields[i].Value);
+        }
+
+        return copy;
     }
 
     private JsonLinesFile FileFor(string service)
@@ -129,66 +156,27 @@ public sealed class AnalyticsRecorder
         return file;
     }
 
-    private byte[] Serialize(AnalyticsEvent e)
+    /// <summary>The event as one JSON line (with its newline), in a buffer reused by the next event.</summary>
+    private ReadOnlySpan<byte> Serialize(double time, long frame, string service, string name, ReadOnlySpan<AnalyticsField> fields)
     {
         _buffer.ResetWrittenCount();
-        using (var json = new Utf8JsonWriter(_buffer))
+        _json.Reset(_buffer);
+        _json.WriteStartObject();
+        _json.WriteNumber("time", Math.Round(time, 4));
+        _json.WriteNumber("frame", frame);
+        _json.WriteString("service", service);
+        _json.WriteString("event", name);
+        _json.WriteStartObject("fields");
+        foreach (var field in fields)
         {
-            json.WriteStartObject();
-            json.WriteNumber("time", Math.Round(e.Time, 4));
-            json.WriteNumber("frame", e.Frame);
-            json.WriteString("service", e.Service);
-            json.WriteString("event", e.Name);
-            json.WriteStartObject("fields");
-            foreach (var (key, value) in e.Fields)
-            {
-                WriteValue(json, key, value);
-            }
-
-            json.WriteEndObject();
-            json.WriteEndObject();
+            field.WriteTo(_json);
         }
 
-        var line = new byte[_buffer.WrittenCount + 1];
-        _buffer.WrittenSpan.CopyTo(line);
-        line[^1] = (byte)'\n';
-        return line;
-    }
-
-    private static void WriteValue(Utf8JsonWriter json, string key, object? value)
-    {
-        switch (value)
-        {
-            case null:
-                json.WriteNull(key);
-                break;
-            case string s:
-                json.WriteString(key, s);
-                break;
-            case bool b:
-                json.WriteBoolean(key, b);
-                break;
-            case int i:
-                json.WriteNumber(key, i);
-                break;
-            case long l:
-                json.WriteNumber(key, l);
-                break;
-            case float f when float.IsFinite(f):
-                json.WriteNumber(key, f);
-                break;
-            case double d when double.IsFinite(d):
-                json.WriteNumber(key, d);
-                break;
-            case float or double:
-                json.WriteNull(key);
-                break;
-            case Enum en:
-                json.WriteString(key, en.ToString());
-                break;
-            default:
-                json.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
-                break;
-        }
+        _json.WriteEndObject();
+        _json.WriteEndObject();
+        _json.Flush();
+        _buffer.GetSpan(1)[0] = (byte)'\n';
+        _buffer.Advance(1);
+        return _buffer.WrittenSpan;
     }
 }

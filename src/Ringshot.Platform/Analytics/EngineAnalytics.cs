@@ -23,6 +23,34 @@ public sealed class EngineAnalytics
     /// <summary>Sends a custom event; true when the service took it.</summary>
     public bool CustomEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null)
     {
+        if (parameters is null || parameters.Count == 0)
+        {
+            return CustomEvent(name, ReadOnlySpan<AnalyticsField>.Empty);
+        }
+
+        if (parameters.Count > MaxParameters)
+        {
+            _services.Engine.Log.Warning($"Engine analytics: the event '{name}' has {parameters.Count} parameters, more than {MaxParameters}; it is not sent.");
+            return false;
+        }
+
+        var fields = new AnalyticsField[parameters.Count];
+        var i = 0;
+        foreach (var (key, value) in parameters)
+        {
+            if (!AnalyticsField.TryFrom(key, value, out fields[i++]))
+            {
+                RefuseParameter(name, key);
+                return false;
+            }
+        }
+
+        return CustomEvent(name, fields);
+    }
+
+    /// <summary>Sends a custom event with typed parameters (nothing boxed); true when the service took it.</summary>
+    public bool CustomEvent(string name, ReadOnlySpan<AnalyticsField> parameters)
+    {
         var log = _services.Engine.Log;
         if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength)
         {
@@ -30,28 +58,25 @@ public sealed class EngineAnalytics
             return false;
         }
 
-        var fields = new List<KeyValuePair<string, object?>>(parameters?.Count ?? 0);
-        if (parameters is not null)
+        if (parameters.Length > MaxParameters)
         {
-            if (parameters.Count > MaxParameters)
+            log.Warning($"Engine analytics: the event '{name}' has {parameters.Length} parameters, more than {MaxParameters}; it is not sent.");
+            return false;
+        }
+
+        foreach (var field in parameters)
+        {
+            if (string.IsNullOrEmpty(field.Key) || field.Key.Length > MaxNameLength)
             {
-                log.Warning($"Engine analytics: the event '{name}' has {parameters.Count} parameters, more than {MaxParameters}; it is not sent.");
+                RefuseParameter(name, field.Key);
                 return false;
-            }
-
-            foreach (var (key, value) in parameters)
-            {
-                if (string.IsNullOrEmpty(key) || key.Length > MaxNameLength || value is not (null or string or bool or int or long or float or double))
-                {
-                    log.Warning($"Engine analytics: the parameter '{key}' of the event '{name}' is not a short name with a number, text or yes/no value; the event is not sent.");
-                    return false;
-                }
-
-                fields.Add(new KeyValuePair<string, object?>(key, value));
             }
         }
 
-        _services.Recorder.Record(ServiceName, name, fields);
+        _services.Recorder.Record(ServiceName, name, parameters);
         return true;
     }
+
+    private void RefuseParameter(string name, string? key) =>
+        _services.Engine.Log.Warning($"Engine analytics: the parameter '{key}' of the event '{name}' is not a short name with a number, text or yes/no value; the event is not sent.");
 }

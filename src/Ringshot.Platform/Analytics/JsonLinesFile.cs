@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.Platform.Analytics;
@@ -10,15 +9,21 @@ namespace Ringshot.Platform.Analytics;
 /// to write is logged once and the lines of that batch are dropped; the game never waits for the
 /// disk, and at most <see cref="MaxPendingLines"/> lines wait for it.
 /// </summary>
-internal sealed class JsonLinesFile
+internal sealed class JsonLinesFile : IThreadPoolWorkItem
 {
     public const int MaxPendingLines = 10_000;
 
-    private readonly ConcurrentQueue<byte[]> _pending = new();
+    private readonly object _pendingGate = new();
     private readonly object _fileGate = new();
     private readonly long _rotateAtBytes;
     private readonly Log _log;
-    private int _pendingCount;
+
+    // The frame appends to the front buffer; the writer swaps it with the back one and writes that.
+    // Both keep their capacity, so handing over a line allocates nothing once they have grown.
+    private byte[] _front = new byte[4096];
+    private byte[] _back = new byte[4096];
+    private int _frontLength;
+    private int _frontLines;
     private int _scheduled;
     private long _size = -1;
     private int _reportedFailure;
@@ -37,25 +42,36 @@ internal sealed class JsonLinesFile
     /// <summary>Lines dropped because the worker fell too far behind.</summary>
     public int DroppedLines => Volatile.Read(ref _dropped);
 
-    /// <summary>Hands a finished line (with its newline) to the writer.</summary>
-    public void Append(byte[] line)
+    /// <summary>Hands a finished line (ending with its newline) to the writer; the bytes are copied.</summary>
+    public void Append(ReadOnlySpan<byte> line)
     {
-        if (Interlocked.Increment(ref _pendingCount) > MaxPendingLines)
+        lock (_pendingGate)
         {
-            Interlocked.Decrement(ref _pendingCount);
-            Interlocked.Increment(ref _dropped);
-            if (Interlocked.Exchange(ref _reportedOverflow, 1) == 0)
+            if (_frontLines >= MaxPendingLines)
             {
-                _log.Warning($"Analytics lines for {FilePath} are coming faster than the disk takes them; the newest are dropped until it catches up.");
+                _dropped++;
+                if (_reportedOverflow == 0)
+                {
+                    _reportedOverflow = 1;
+                    _log.Warning($"Analytics lines for {FilePath} are coming faster than the disk takes them; the newest are dropped until it catches up.");
+                }
+
+                return;
             }
 
-            return;
+            if (_frontLength + line.Length > _front.Length)
+            {
+                Array.Resize(ref _front, Math.Max(_front.Length * 2, _frontLength + line.Length));
+            }
+
+            line.CopyTo(_front.AsSpan(_frontLength));
+            _frontLength += line.Length;
+            _frontLines++;
         }
 
-        _pending.Enqueue(line);
         if (Interlocked.CompareExchange(ref _scheduled, 1, 0) == 0)
         {
-            ThreadPool.QueueUserWorkItem(static file => file.Pump(), this, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
     }
 
@@ -68,7 +84,8 @@ internal sealed class JsonLinesFile
         }
     }
 
-    private void Pump()
+    /// <summary>The writer's turn on a pool thread.</summary>
+    void IThreadPoolWorkItem.Execute()
     {
         lock (_fileGate)
         {
@@ -77,26 +94,45 @@ internal sealed class JsonLinesFile
 
         Volatile.Write(ref _scheduled, 0);
 
-        // A line handed over after the last look but before the flag was cleared needs a new worker.
-        if (!_pending.IsEmpty && Interlocked.CompareExchange(ref _scheduled, 1, 0) == 0)
+        // A line handed over after the last look but before the flag was cleared needs a new turn.
+        bool more;
+        lock (_pendingGate)
         {
-            ThreadPool.QueueUserWorkItem(static file => file.Pump(), this, preferLocal: false);
+            more = _frontLength > 0;
+        }
+
+        if (more && Interlocked.CompareExchange(ref _scheduled, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
     }
 
+    /// <summary>Takes the lines handed over so far and writes them; called with the file lock held.</summary>
     private void WritePending()
     {
-        if (_pending.IsEmpty)
+        int length;
+        lock (_pendingGate)
         {
-            return;
+            if (_frontLength == 0)
+            {
+                return;
+            }
+
+            (_front, _back) = (_back, _front);
+            length = _frontLength;
+            _frontLength = 0;
+            _frontLines = 0;
         }
 
         FileStream? stream = null;
         try
         {
-            while (_pending.TryDequeue(out var line))
+            var rest = _back.AsSpan(0, length);
+            while (!rest.IsEmpty)
             {
-                Interlocked.Decrement(ref _pendingCount);
+                var end = rest.IndexOf((byte)'\n');
+                var line = end < 0 ? rest : rest[..(end + 1)];
+                rest = rest[line.Length..];
                 stream ??= Open();
                 if (_size > 0 && _size + line.Length > _rotateAtBytes)
                 {
@@ -114,11 +150,6 @@ internal sealed class JsonLinesFile
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
             SafeDispose(stream);
-            while (_pending.TryDequeue(out _))
-            {
-                Interlocked.Decrement(ref _pendingCount);
-            }
-
             _size = -1;
             if (Interlocked.Exchange(ref _reportedFailure, 1) == 0)
             {

@@ -66,7 +66,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             try
             {
-                _writer.WriteLine(TextWriterLogSink.Format(entry));
+                TextWriterLogSink.WriteLine(_writer, entry);
             }
             catch (Exception ex) when (IsFileFailure(ex) || ex is ObjectDisposedException)
             {

@@ -8,19 +8,40 @@ public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
     /// <inheritdoc />
     public void Write(in LogEntry entry)
     {
-        _writer.WriteLine(Format(entry));
+        WriteLine(_writer, entry);
         _writer.Flush();
     }
 
     /// <summary>The one-line form shared by the console and the log file.</summary>
     public static string Format(in LogEntry entry)
     {
-        var level = entry.Level switch
+        using var line = new StringWriter();
+        WriteLine(line, entry);
+        return line.ToString().TrimEnd('\n', '\r');
+    }
+
+    /// <summary>
+    /// Writes the line (<see cref="Format"/>'s form, then a new line) in pieces, so a line whose
+    /// message is already made allocates nothing on its way out.
+    /// </summary>
+    public static void WriteLine(TextWriter writer, in LogEntry entry)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        Span<char> frame = stackalloc char[24];
+        entry.Frame.TryFormat(frame, out var digits, provider: System.Globalization.CultureInfo.InvariantCulture);
+        writer.Write('[');
+        for (var pad = digits; pad < 6; pad++)
         {
-            LogLevel.Warning => "WARN ",
-            LogLevel.Error => "ERROR",
-            _ => "INFO ",
-        };
-        return $"[{entry.Frame,6}] {level} {entry.Message}";
+            writer.Write(' ');
+        }
+
+        writer.Write(frame[..digits]);
+        writer.Write(entry.Level switch
+        {
+            LogLevel.Warning => "] WARN  ",
+            LogLevel.Error => "] ERROR ",
+            _ => "] INFO  ",
+        });
+        writer.WriteLine(entry.Message);
     }
 }

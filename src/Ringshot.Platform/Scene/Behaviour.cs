@@ -160,6 +160,13 @@ public abstract class Behaviour : Component
         Engine.Log.Error($"{GetType().Name} on '{SceneObject.Name}' threw {ex.GetType().Name} in {where}: {ex.Message}");
     }
 
+    /// <summary>
+    /// Looks up a method for <see cref="Invoke"/> ahead of play (in <c>OnCreate</c>), so the first
+    /// delayed call by that name, in the middle of a game, makes nothing. False (logged) when the
+    /// behaviour has no such method.
+    /// </summary>
+    protected bool PrepareInvoke(string methodName) => ResolveInvokeTarget(methodName) is not null;
+
     private Action? ResolveInvokeTarget(string methodName)
     {
         ArgumentNullException.ThrowIfNull(methodName);

@@ -47,6 +47,9 @@ public sealed class SceneObject
     /// <summary>The children, in sibling order.</summary>
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// <summary>Makes room for <paramref name="count"/> children up front, so parenting one more during play grows nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     /// <summary>The components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 

@@ -36,6 +36,9 @@ internal static class PreferenceFile
         NewLine = "\n",
     };
 
+    // Sorting through a kept delegate: a comparer object would be wrapped in a new one every sort.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     /// <summary>The whole document for these values, keys in ordinal order so saves are stable.</summary>
     public static byte[] Write(IReadOnlyDictionary<string, PreferenceValue> values)
     {
@@ -52,12 +55,23 @@ internal static class PreferenceFile
         ArgumentNullException.ThrowIfNull(scratch);
         var keys = scratch.Keys;
         keys.Clear();
-        foreach (var key in values.Keys)
+        if (values is Dictionary<string, PreferenceValue> dictionary)
         {
-            keys.Add(key);
+            // The concrete dictionary's key walk is a struct: the store's own saves allocate nothing.
+            foreach (var key in dictionary.Keys)
+            {
+                keys.Add(key);
+            }
+        }
+        else
+        {
+            foreach (var key in values.Keys)
+            {
+                keys.Add(key);
+            }
         }
 
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(OrdinalOrder);
         var buffer = scratch.Buffer;
         buffer.ResetWrittenCount();
         var writer = scratch.Writer;

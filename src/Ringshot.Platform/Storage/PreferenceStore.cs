@@ -11,8 +11,9 @@ namespace Ringshot.Platform.Storage;
 /// a crash at any instant leaves either the old file or the new one, whole. A file that cannot be
 /// read is moved aside (<c>prefs.json.corrupt-N</c>), never deleted, and the game starts from
 /// defaults; while such a file cannot be moved aside, saves refuse to overwrite it. Reads and
-/// writes of existing keys do not allocate. Like the rest of the game world, it is used from the
-/// main thread only.
+/// writes of existing keys do not allocate, and neither does a save once its buffers have grown.
+/// Like the rest of the game world, it is used from the main thread only; only the disk write of
+/// a background save runs elsewhere.
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -39,6 +40,7 @@ public sealed class PreferenceStore
     private readonly Log _log;
     private readonly IFileSystem _files;
     private readonly string? _tempPath;
+    private readonly PreferenceWriter? _writer;
 
     // An unreadable file that could not be moved aside is still at FilePath: never write over it.
     private bool _unreadableInPlace;
@@ -71,6 +73,7 @@ public sealed class PreferenceStore
 
         FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
         _tempPath = FilePath + ".tmp";
+        _writer = new PreferenceWriter(files, FilePath, _tempPath, log);
         Load();
     }
 
@@ -170,7 +173,9 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Writes every value to disk, crash-safe. On failure one error line goes to the log, false is
-    /// returned and the game goes on with its values in memory. In memory only, returns true.
+    /// returned and the game goes on with its values in memory. In memory only, returns true. With
+    /// <see cref="WritesInBackground"/> on, the values are taken now and written just after; false
+    /// then means the write before this one failed.
     /// </summary>
     public bool Save()
     {
@@ -192,20 +197,25 @@ public sealed class PreferenceStore
             return false;
         }
 
-        try
+        if (WritesInBackground)
         {
-            _files.WriteDurably(_tempPath, bytes);
-            _files.Move(_tempPath, FilePath, overwrite: true);
-            return true;
+            // The outcome of this write is logged when it happens; the answer is the latest known one.
+            _writer!.WriteInBackground(bytes);
+            return !_writer.LastWriteFailed;
         }
-        catch (Exception ex) when (IsFileFailure(ex))
-        {
-            // The old file is untouched: only the temporary one may be left half-written.
-            TryDelete(_tempPath);
-            _log.Error($"Preferences could not be saved to {FilePath}: {ex.Message}");
-            return false;
-        }
+
+        return _writer!.WriteNow(bytes);
     }
+
+    /// <summary>
+    /// Whether <see cref="Save"/> hands the disk write to a pool thread (a running game: a save
+    /// never holds up a frame) instead of writing before it returns (tools and tests). The bytes
+    /// are taken at the save either way; <see cref="Flush"/> waits for them to reach the disk.
+    /// </summary>
+    public bool WritesInBackground { get; set; }
+
+    /// <summary>Returns once every save so far is on disk (or its failure logged); the app-quit path calls it.</summary>
+    public void Flush() => _writer?.Flush();
 
     /// <summary>True when the text has no lone surrogate (it encodes to UTF-8 and back unchanged).</summary>
     internal static bool IsWellFormed(string text)

@@ -531,6 +531,25 @@ public sealed class TweenRunner
         _needsCompaction = false;
     }
 
+    /// <summary>
+    /// Makes tween objects ahead of play until every kind has <paramref name="perKind"/> waiting, so
+    /// a busier moment than any before (two ring chains relaunching while the end of a game
+    /// animates) takes them from the pool instead of making new ones in the frame.
+    /// </summary>
+    public void Reserve(int perKind)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(perKind);
+        foreach (var pool in _free)
+        {
+            while (pool.Count < perKind)
+            {
+                var t = new TweenInstance(this, _slots.Count) { InPool = true };
+                _slots.Add(t);
+                pool.Push(t.Slot);
+            }
+        }
+    }
+
     private void Release(TweenInstance t)
     {
         for (var i = 0; i < t.Children.Count; i++)

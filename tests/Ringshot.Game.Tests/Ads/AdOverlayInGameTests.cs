@@ -36,12 +36,11 @@ public sealed class AdOverlayInGameTests
         s.Step();
         Assert.Equal(1, presses);
 
-        var shown = s.Mobile.interstitial;
         s.Tap(overlay.CloseButton.GetScreenRect().Center);
         Assert.Null(s.Ads.Overlay);
         s.Step();
         Assert.True(s.World.Log.Contains(LogLevel.Information, "HandleInterstitialClosed event received"));
-        Assert.NotSame(shown, s.Mobile.interstitial);
+        Assert.True(s.Mobile.interstitial is { IsDestroyed: false, IsLoading: true, LoadCount: 1 });
 
         s.Tap(VirtualScreen.Center);
         Assert.Equal(2, presses);

@@ -118,14 +118,17 @@ public sealed class AdWrapperTests
     public void An_interstitial_is_asked_for_again_after_each_showing()
     {
         var s = new AdsScene(video: false).Activate();
-        var shown = s.Mobile.interstitial!;
         Assert.True(s.Mobile.ShowInterstitial());
         s.Step();
         s.Ads.Overlay!.Close();
         s.Step();
         Assert.True(s.World.Log.Contains(LogLevel.Information, "HandleInterstitialClosed event received"));
-        Assert.True(shown.IsDestroyed);
-        Assert.NotSame(shown, s.Mobile.interstitial);
+        // The network may hand the destroyed object back, made new: what counts is a fresh load
+        // with one set of handlers.
+        var fresh = s.Mobile.interstitial!;
+        Assert.Equal(1, fresh.LoadCount);
+        Assert.False(fresh.IsShowing);
+        Assert.False(fresh.IsDestroyed);
         s.Step();
         Assert.True(s.Mobile.interstitial!.IsLoaded());
     }

@@ -68,25 +68,17 @@ internal sealed class PlayFixture
     /// <summary>Creates a game of <paramref name="level"/> and lists the template names its ring pieces came from.</summary>
     public DotManager RingDotsAfter(int level, List<string> madeFrom)
     {
-        var dot = ObjectPoolingManager.Instance.GetObjects("Dot")[0].GetComponent<DotManager>()!;
-        var originals = dot.hurdles;
-        foreach (var copy in ObjectPoolingManager.Instance.GetObjects("Dot"))
-        {
-            var dm = copy.GetComponent<DotManager>()!;
-            dm.hurdles = [.. originals.Select(t => new Ringshot.Platform.Scene.Template(t.Name, e =>
-            {
-                madeFrom.Add(t.Name);
-                return e.CreateObject(t.Name);
-            }))];
-        }
-
         Game.CreateGame(level);
         foreach (var copy in ObjectPoolingManager.Instance.GetObjects("Dot"))
         {
-            copy.GetComponent<DotManager>()!.hurdles = originals;
+            if (copy.ActiveInHierarchy && copy.GetComponent<DotManager>()!.hurdle is { IsAlive: true } piece
+                && PieceCache.Current.TemplateOf(piece) is { } template)
+            {
+                madeFrom.Add(template);
+            }
         }
 
-        return dot;
+        return ObjectPoolingManager.Instance.GetObjects("Dot")[0].GetComponent<DotManager>()!;
     }
 
     /// <summary>Runs until <paramref name="done"/> holds; fails past the bound.</summary>

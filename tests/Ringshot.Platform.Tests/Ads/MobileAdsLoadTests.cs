@@ -181,4 +181,34 @@ public sealed class MobileAdsLoadTests
         Assert.Equal("app-one", w.Mobile.AppId);
         Assert.True(w.World.Log.Contains(LogLevel.Warning, "already initialised"));
     }
+
+    [Fact]
+    public void A_destroyed_interstitial_comes_back_new_from_the_next_create_and_hears_nothing_of_its_old_life()
+    {
+        var w = new AdWorld(new AdSimulationSettings { LoadLatencySeconds = 0.2f });
+        w.Mobile.Initialize("app-ringshot");
+        var heardOld = 0;
+        var first = w.Mobile.CreateInterstitial("unit/interstitial");
+        first.Loaded += (_, _) => heardOld++;
+        first.Load(new AdRequest());
+        first.Destroy();
+
+        // The same object, made new: no old handler, no old load answer, nothing counted.
+        var second = w.Mobile.CreateInterstitial("unit/other");
+        Assert.Same(first, second);
+        Assert.False(second.IsDestroyed);
+        Assert.Equal(0, second.LoadCount);
+        Assert.Equal("unit/other", second.AdUnitId);
+        var heardNew = 0;
+        second.Loaded += (_, _) => heardNew++;
+        w.Step(30);
+        Assert.Equal((0, 0), (heardOld, heardNew));
+        second.Load(new AdRequest());
+        w.Step(30);
+        Assert.Equal((0, 1), (heardOld, heardNew));
+        Assert.True(second.IsLoaded());
+
+        // An object that is not destroyed is never handed out again.
+        Assert.NotSame(second, w.Mobile.CreateInterstitial("unit/interstitial"));
+    }
 }

@@ -125,4 +125,58 @@ public sealed class AnalyticsRecorderTests
         Assert.StartsWith("Analytics could not be written to ", error, StringComparison.Ordinal);
         Assert.Equal(3, services.Recorder.Events.Count);
     }
+
+    [Fact]
+    public void With_keeping_off_events_go_to_their_files_only_and_sending_one_allocates_nothing()
+    {
+        using var folder = new TempFolder();
+        var engine = new Engine(new EngineOptions { DataFolder = folder.FullPath });
+        var services = AnalyticsServices.For(engine);
+        services.Recorder.KeepEvents = false;
+        services.ProgressionAnalytics.Initialize();
+        services.ProgressionAnalytics.AddProgressionEvent(ProgressionPhase.Start, "1.0", "07", 0);
+        services.AppServices.LogEvent("LevelStarted", "LevelNumber", "07");
+        services.EngineAnalytics.CustomEvent("LevelIndex", [new AnalyticsField("name", 4)]);
+
+        // Two bursts first: the files' hand-over buffers grow to what a burst needs.
+        for (var round = 0; round < 3; round++)
+        {
+            services.Recorder.Flush();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                services.ProgressionAnalytics.AddProgressionEvent(ProgressionPhase.Complete, "1.0", "07", i);
+                services.AppServices.LogEvent("LevelCompleted", "LevelNumber", "07");
+                services.EngineAnalytics.CustomEvent("LevelIndex", [new AnalyticsField("name", i)]);
+            }
+
+            if (round == 2)
+            {
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+        }
+
+        services.Recorder.Flush();
+        Assert.Empty(services.Recorder.Events);
+        var game = File.ReadAllLines(services.Recorder.FilePathFor(ProgressionAnalyticsSdk.ServiceName)!);
+        Assert.Equal(302, game.Length);
+        using var last = JsonDocument.Parse(game[^1]);
+        Assert.Equal(99, last.RootElement.GetProperty("fields").GetProperty("score").GetInt32());
+        Assert.Equal(301, File.ReadAllLines(services.Recorder.FilePathFor(EngineAnalytics.ServiceName)!).Length);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("text", "text")]
+    [InlineData(true, true)]
+    [InlineData(7, 7)]
+    [InlineData(7L, 7L)]
+    [InlineData(1.5f, 1.5f)]
+    [InlineData(2.5, 2.5)]
+    public void A_loosely_typed_value_keeps_its_type_as_a_field(object? value, object? expected)
+    {
+        Assert.True(AnalyticsField.TryFrom("k", value, out var field));
+        Assert.Equal(expected, field.Value);
+        Assert.False(AnalyticsField.TryFrom("k", new object(), out _));
+    }
 }

@@ -1,0 +1,45 @@
+using Raylib_cs;
+using Ringshot.Desktop.Window.Drawing;
+
+namespace Ringshot.Desktop.Window;
+
+/// <summary>
+/// A window opened ahead of the game (see <see cref="WindowHost.Open"/>), with the glyphs being
+/// rendered for it. Disposing of it closes the window.
+/// </summary>
+public sealed class WindowStart : IDisposable
+{
+    private bool _disposed;
+
+    internal WindowStart(WindowOptions options, FontLoader font, bool isOpen)
+    {
+        Options = options;
+        Font = font;
+        IsOpen = isOpen;
+    }
+
+    /// <summary>The options the window was opened with.</summary>
+    public WindowOptions Options { get; }
+
+    /// <summary>True when the window and its GL context came up.</summary>
+    public bool IsOpen { get; }
+
+    internal FontLoader Font { get; }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        if (IsOpen)
+        {
+            Raylib.CloseWindow();
+        }
+
+        RaylibLog.Detach();
+    }
+}
