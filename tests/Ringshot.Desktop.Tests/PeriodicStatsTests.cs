@@ -34,10 +34,12 @@ public class PeriodicStatsTests
         Assert.Equal(JsonValueKind.Null, lines[0].GetProperty("tickMicrosMedian").ValueKind);
         Assert.Equal(JsonValueKind.Number, lines[1].GetProperty("tickMicrosMedian").ValueKind);
 
-        // What writing the lines allocated is counted apart: nothing before the first line, more after each.
+        // What writing the lines allocated is counted apart, each line showing the lines before it:
+        // nothing before the first, and the percentile buffer the second line made by the third.
         var reportBytes = lines.Select(l => l.GetProperty("statsLineBytes").GetInt64()).ToArray();
         Assert.Equal(0, reportBytes[0]);
-        Assert.True(reportBytes[1] > 0 && reportBytes[2] > reportBytes[1], string.Join(' ', reportBytes));
+        Assert.Equal(reportBytes.Order(), reportBytes);
+        Assert.True(reportBytes[2] >= 900 * sizeof(float), string.Join(' ', reportBytes));
 
         var started = lines.Select(l => l.GetProperty("gamesStarted").GetInt32()).ToArray();
         Assert.Equal(started.Order(), started);
@@ -80,6 +82,27 @@ public class PeriodicStatsTests
         Assert.Equal(0d, stats.AllocatedBytesPerFrame);
         Assert.Equal(0, stats.AllocatingFrames);
         Assert.True(stats.ReportAllocatedBytes >= 16 * 10_000, stats.ReportAllocatedBytes.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void A_line_after_the_first_makes_no_garbage()
+    {
+        // A day-long run writes 1440 lines; garbage from each would pile up while no game
+        // starts (the game collects between games) and look like a growing heap.
+        var engine = new Ringshot.Platform.Engine();
+        var stats = new FrameStats(expectedFrames: FrameStats.WarmUpFrames + 1000);
+        for (var i = 0; i < FrameStats.WarmUpFrames + 1000; i++)
+        {
+            stats.BeginTick();
+            stats.EndTick(liveTweens: 2);
+        }
+
+        StatsReport.Write(TextWriter.Null, engine, stats, stats.Elapsed, headless: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        StatsReport.Write(TextWriter.Null, engine, stats, stats.Elapsed, headless: true);
+        StatsReport.Write(TextWriter.Null, engine, stats, stats.Elapsed, headless: true);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]
