@@ -106,6 +106,24 @@ public class PeriodicStatsTests
     }
 
     [Fact]
+    public void The_line_counts_the_objects_of_a_game_scene_as_the_engine_does_and_makes_no_garbage_doing_it()
+    {
+        var engine = new Ringshot.Platform.Engine(new Ringshot.Platform.EngineOptions { Seed = 3 });
+        Ringshot.Game.Scenes.GameScenes.Register(engine);
+        engine.Scenes.LoadScene(Ringshot.Game.Scenes.GameScene.Index);
+        for (var i = 0; i < 10; i++)
+        {
+            engine.Tick(1f / 60f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var counted = StatsReport.CountObjects(engine);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(engine.ObjectCount, counted);
+        Assert.True(counted > 100, counted.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
     public void A_period_below_one_frame_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => new FrameStats(100, reportEvery: 0, report: static _ => { }));

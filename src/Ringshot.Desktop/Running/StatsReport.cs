@@ -4,6 +4,7 @@ using System.Text.Json;
 using Ringshot.Game.Core;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
+using Ringshot.Platform.Scene;
 
 namespace Ringshot.Desktop.Running;
 
@@ -43,7 +44,7 @@ public static class StatsReport
         json.WriteNumber("highestLevel", engine.Preferences.GetInt(PreferenceKeys.LEVEL, 1));
         json.WriteNumber("revives", RevivePopUp.Revives);
         json.WriteNumber("interstitialsShown", Interstitials.Shown);
-        json.WriteNumber("liveObjects", engine.ObjectCount);
+        json.WriteNumber("liveObjects", CountObjects(engine));
         json.WriteNumber("liveTweens", engine.Tweens.LiveCount);
         json.WriteNumber("maxLiveTweens", stats.MaxLiveTweens);
         json.WriteNumber("managedHeapBytes", GC.GetTotalMemory(false));
@@ -71,6 +72,35 @@ public static class StatsReport
         output.Write(_chars, 0, length);
         output.WriteLine();
         output.Flush();
+    }
+
+    /// <summary>
+    /// <see cref="Engine.ObjectCount"/>, counted by index: walking the children as a list of the
+    /// interface's kind would box an enumerator for every object that has any, some 11 KB a line
+    /// in a game scene.
+    /// </summary>
+    internal static int CountObjects(Engine engine)
+    {
+        var roots = engine.Roots;
+        var n = 0;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            n += CountTree(roots[i]);
+        }
+
+        return n;
+    }
+
+    private static int CountTree(SceneObject o)
+    {
+        var children = o.Children;
+        var n = 1;
+        for (var i = 0; i < children.Count; i++)
+        {
+            n += CountTree(children[i]);
+        }
+
+        return n;
     }
 
     private static void WriteNumberOrNull(Utf8JsonWriter json, string name, double? value)
