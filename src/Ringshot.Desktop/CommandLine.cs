@@ -25,6 +25,7 @@ public static class CommandLine
         new("--data-dir", "DIR", "Folder for preferences, the log (ringshot.log) and downloads (default: Ringshot in the user's application-data folder).", static (o, v) => v.Length == 0 ? (o, "--data-dir needs a folder") : (o with { DataDir = v }, null)),
         new("--settings", "PATH", "Settings file to read (default: ringshot.settings.json next to the executable).", static (o, v) => v.Length == 0 ? (o, "--settings needs a file") : (o with { SettingsPath = v }, null)),
         new("--autoplay", null, "Let the bot play: it presses play, holds fire when the lane looks clear, fires the fireball and presses next or retry.", static (o, _) => (o with { AutoPlay = true }, null)),
+        new("--log-saves", null, "Log a line before and after every save of the preferences and the promotion data file, with its size and checksum (crash tests read them).", static (o, _) => (o with { LogSaves = true }, null)),
         new("--stats", null, "At exit, print one line of JSON statistics on standard output (and nothing else there).", static (o, _) => (o with { Stats = true }, null)),
         new("--stats-every", "N", "Also print the statistics line every N frames (N >= 1), for long runs; implies --stats. Writing it is left out of the per-frame figures.", ParseStatsEvery),
         new("--dump-levels", null, "Print the 1200 level records, one JSON object a line, and exit.", static (o, _) => (o with { DumpLevels = true }, null)),
@@ -48,6 +49,22 @@ public static class CommandLine
     /// unknown, given twice, lacks its value or has a bad one, or when options contradict each other.
     /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        var ok = TryParseArguments(args, out options, out error);
+
+        // The sentence quotes what was typed; a control character in it (a newline pasted into a
+        // value) is shown as '?', so the error stays the one line it is meant to be.
+        error = string.Create(error.Length, error, static (span, text) =>
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) ? '?' : text[i];
+            }
+        });
+        return ok;
+    }
+
+    private static bool TryParseArguments(IReadOnlyList<string> args, out LaunchOptions options, out string error)
     {
         ArgumentNullException.ThrowIfNull(args);
         options = new LaunchOptions();

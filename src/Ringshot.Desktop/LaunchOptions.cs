@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     /// <summary>Let the bot play through the input layer.</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>Log a line before and after every crash-safe save, with the bytes' size and checksum.</summary>
+    public bool LogSaves { get; init; }
+
     /// <summary>Print one line of JSON statistics on standard output at exit.</summary>
     public bool Stats { get; init; }
 

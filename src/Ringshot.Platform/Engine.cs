@@ -48,7 +48,7 @@ public sealed class Engine
         Log.SetFrameSource(() => Time.FrameCount);
         Random = new RandomSource(Options.Seed);
         DataFolder = DataFolder.OpenOrReport(Options.DataFolder, Log);
-        Preferences = new PreferenceStore(DataFolder?.FullPath, Log);
+        Preferences = new PreferenceStore(DataFolder?.FullPath, Log) { LogSaves = Options.LogSaves };
         Web = new WebOpener(Log, Options.Headless);
         Device = new Device();
         Scenes = new SceneManager(this);

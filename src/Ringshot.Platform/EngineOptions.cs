@@ -16,4 +16,11 @@ public sealed class EngineOptions
 
     /// <summary>True when no window is shown: web addresses are logged, not launched.</summary>
     public bool Headless { get; init; } = true;
+
+    /// <summary>
+    /// Log a line before and after every crash-safe save (the preferences, record files saved
+    /// through an engine) with the bytes' length and checksum, so a test that kills the process
+    /// can tell which state the file on disk must hold. Off by default: a save then logs nothing.
+    /// </summary>
+    public bool LogSaves { get; init; }
 }

@@ -22,6 +22,7 @@ public class CommandLineTests
         { ["--stats-every", "3600"], o => o.StatsEvery == 3600 && o.Stats },
         { ["--stats-every=1", "--stats"], o => o.StatsEvery == 1 && o.Stats },
         { ["--stats-every", "9223372036854775807"], o => o.StatsEvery == long.MaxValue },
+        { ["--log-saves"], o => o.LogSaves && !o.Stats },
         { ["--dump-levels"], o => o.DumpLevels && o.OnlyDumps },
         { ["--dump-prefs"], o => o.DumpPrefs && o.OnlyDumps },
         { ["--window", "540x960"], o => o.WindowWidth == 540 && o.WindowHeight == 960 },
@@ -68,6 +69,8 @@ public class CommandLineTests
         { ["--stats-every", "9223372036854775808"], "--stats-every needs a whole number of frames" },
         { ["--stats-every", "1", "--stats-every", "2"], "--stats-every is given more than once" },
         { ["--dump-levels", "--stats-every", "60"], "cannot be used with --stats, --stats-every, --autoplay or --frames" },
+        { ["--seed", "\n"], "--seed needs a whole number from 0 to 18446744073709551615, not '?'" },
+        { ["--frames=1\r\n2"], "--frames needs a whole number of frames, 0 or more, not '1??2'" },
         { ["--data-dir="], "--data-dir needs a folder" },
         { ["--headless=yes"], "--headless takes no value" },
         { ["--headless", "--headless"], "--headless is given more than once" },
@@ -122,7 +125,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Error);
-        Assert.Equal(17, CommandLine.OptionNames.Count);
+        Assert.Equal(18, CommandLine.OptionNames.Count);
         foreach (var name in CommandLine.OptionNames)
         {
             var line = run.OutputLines.SingleOrDefault(l => l.StartsWith(name + " ", StringComparison.Ordinal) || l.StartsWith(name + ",", StringComparison.Ordinal));

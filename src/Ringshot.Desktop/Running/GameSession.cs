@@ -93,6 +93,7 @@ public sealed class GameSession
         DataFolder = folder,
         LogSinks = sinks,
         Headless = _options.Headless || _options.OnlyDumps,
+        LogSaves = _options.LogSaves,
     });
 
     /// <summary>The settings file, then the preferences given on the command line; false when one is refused.</summary>

@@ -45,7 +45,7 @@ public static class KOV_Ads
 
         try
         {
-            DurableFile.Write(path, bytes);
+            DurableFile.Write(path, bytes, engine.Options.LogSaves ? engine.Log : null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {

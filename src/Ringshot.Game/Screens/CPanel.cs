@@ -19,6 +19,11 @@ public sealed class CPanel : Behaviour
     /// <summary>Parameter of that event that carries the level text.</summary>
     internal const string ParameterName = "LevelNumber";
 
+    private readonly Action _close;
+
+    /// <summary>A panel; its buttons' close action is made with it, not when it first shows.</summary>
+    public CPanel() => _close = Close;
+
     /// <summary>First button of the panel; closes it.</summary>
     public UiButton? btn1;
 
@@ -89,9 +94,9 @@ public sealed class CPanel : Behaviour
     /// <inheritdoc />
     protected override void Start()
     {
-        btn1?.AddListener(Close);
-        btn2?.AddListener(Close);
-        btn3?.AddListener(Close);
+        btn1?.AddListener(_close);
+        btn2?.AddListener(_close);
+        btn3?.AddListener(_close);
     }
 
     private int LastLevelPlayed => Engine.Preferences.GetInt(PreferenceKeys.LEVEL_PLAYED, 1);

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Ringshot.Platform.Net;
 
 namespace Ringshot.Platform.Serialization;
 
@@ -103,12 +104,9 @@ public static class JsonMapper
 
     private static string Describe(Exception ex)
     {
-        var message = ex.Message;
-        if (message.Length > 200)
-        {
-            message = message[..200] + "...";
-        }
-
+        // Messages quote the text they stopped at: shown safe (control characters as '?'), so a
+        // file cannot break or forge the log line that carries the reason.
+        var message = LogText.Clip(ex.Message, 200);
         return ex is JsonException ? $"it is not valid for this record: {message}" : $"{ex.GetType().Name}: {message}";
     }
 }

@@ -1,9 +1,12 @@
+using Ringshot.Platform.Diagnostics;
+
 namespace Ringshot.Platform.Storage;
 
 /// <summary>
 /// Whole-file writes that survive a crash at any instant, the way the preference store saves: the
-/// bytes go to <c>name.tmp</c>, are flushed to the disk itself, and the temporary file is renamed
-/// over the old one in one step. Readers therefore see the old file or the new one, never half.
+/// bytes go to <c>name.tmp</c>, are flushed to the disk itself, the temporary file is renamed
+/// over the old one in one step, and the folder is flushed so the rename itself is on the disk.
+/// Readers therefore see the old file or the new one, never half.
 /// </summary>
 public static class DurableFile
 {
@@ -14,16 +17,29 @@ public static class DurableFile
     public static void Write(string path, ReadOnlySpan<byte> bytes) => Write(PhysicalFileSystem.Instance, path, bytes);
 
     /// <summary>
+    /// As <see cref="Write(string, ReadOnlySpan{byte})"/>; with a <paramref name="saveLog"/>, a line
+    /// goes to it before the write and one once the file is in place (<see cref="SaveLog"/>).
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, Log? saveLog) =>
+        Write(PhysicalFileSystem.Instance, path, bytes, saveLog);
+
+    /// <summary>
     /// The whole file; null when there is none. Throws <see cref="IOException"/> when it holds more
     /// than <paramref name="maxBytes"/> or cannot be read.
     /// </summary>
     public static byte[]? Read(string path, int maxBytes) => Read(PhysicalFileSystem.Instance, path, maxBytes);
 
-    internal static void Write(IFileSystem files, string path, ReadOnlySpan<byte> bytes)
+    internal static void Write(IFileSystem files, string path, ReadOnlySpan<byte> bytes, Log? saveLog = null)
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(path);
         var temp = path + TempSuffix;
+        var checksum = saveLog is null ? null : SaveLog.Checksum(bytes);
+        if (checksum is not null)
+        {
+            SaveLog.Saving(saveLog!, path, bytes, checksum);
+        }
+
         try
         {
             files.WriteDurably(temp, bytes);
@@ -41,6 +57,13 @@ public static class DurableFile
             }
 
             throw;
+        }
+
+        // The rename is a change to the folder: flushed as well, it survives a power cut.
+        files.FlushFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path);
+        if (checksum is not null)
+        {
+            SaveLog.Saved(saveLog!, path, checksum);
         }
     }
 

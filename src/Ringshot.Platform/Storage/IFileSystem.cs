@@ -21,6 +21,12 @@ internal interface IFileSystem
     /// <summary>Renames a file; with <paramref name="overwrite"/> the destination is replaced in one step.</summary>
     void Move(string source, string destination, bool overwrite);
 
+    /// <summary>
+    /// Flushes the folder's entries (a rename into it) to the disk itself; false when the platform
+    /// or the file system cannot, the rename then being as durable as the file system makes it.
+    /// </summary>
+    bool FlushFolder(string folder);
+
     /// <summary>Deletes a file; nothing happens when there is none.</summary>
     void Delete(string path);
 }

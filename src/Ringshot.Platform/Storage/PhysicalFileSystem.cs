@@ -3,8 +3,11 @@ namespace Ringshot.Platform.Storage;
 /// <summary>The real disk.</summary>
 internal sealed class PhysicalFileSystem : IFileSystem
 {
-    /// <summary>The one instance; it holds no state.</summary>
+    /// <summary>The one instance; it holds nothing but the encoded path of the folder flushed last.</summary>
     public static readonly PhysicalFileSystem Instance = new();
+
+    // Saves go to one folder over and over: its path is encoded once, not at every save.
+    private FolderFlush.EncodedPath? _lastFolder;
 
     private PhysicalFileSystem()
     {
@@ -63,6 +66,19 @@ internal sealed class PhysicalFileSystem : IFileSystem
     /// <inheritdoc />
     public void Move(string source, string destination, bool overwrite) =>
         File.Move(source, destination, overwrite);
+
+    /// <inheritdoc />
+    public bool FlushFolder(string folder)
+    {
+        var encoded = Volatile.Read(ref _lastFolder);
+        if (encoded is null || !string.Equals(encoded.Folder, folder, StringComparison.Ordinal))
+        {
+            encoded = new FolderFlush.EncodedPath(folder);
+            Volatile.Write(ref _lastFolder, encoded);
+        }
+
+        return FolderFlush.Flush(encoded);
+    }
 
     /// <inheritdoc />
     public void Delete(string path) => File.Delete(path);

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Ringshot.Platform.Net;
 
 namespace Ringshot.Platform.Storage;
 
@@ -158,13 +159,14 @@ internal static class PreferenceFile
         catch (JsonException ex)
         {
             into.Clear();
-            reason = $"it is not valid JSON: {ex.Message}";
+            // The parser quotes the bytes it stopped at: shown safe, so they cannot break the log line.
+            reason = $"it is not valid JSON: {LogText.Clip(ex.Message, 200)}";
             return false;
         }
         catch (InvalidOperationException ex)
         {
             into.Clear();
-            reason = $"it holds text that cannot be decoded: {ex.Message}";
+            reason = $"it holds text that cannot be decoded: {LogText.Clip(ex.Message, 200)}";
             return false;
         }
     }

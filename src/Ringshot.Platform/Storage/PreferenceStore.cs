@@ -7,8 +7,9 @@ namespace Ringshot.Platform.Storage;
 /// and written to <c>prefs.json</c> in the data folder only by <see cref="Save"/>.
 /// </summary>
 /// <remarks>
-/// A save writes <c>prefs.json.tmp</c>, flushes it to the disk and renames it over the old file, so
-/// a crash at any instant leaves either the old file or the new one, whole. A file that cannot be
+/// A save writes <c>prefs.json.tmp</c>, flushes it to the disk, renames it over the old file and
+/// flushes the folder, so a crash at any instant leaves either the old file or the new one, whole,
+/// and a save once done stays done through a power cut. A file that cannot be
 /// read is moved aside (<c>prefs.json.corrupt-N</c>), never deleted, and the game starts from
 /// defaults; while such a file cannot be moved aside, saves refuse to overwrite it. Reads and
 /// writes of existing keys do not allocate, and neither does a save once its buffers have grown.
@@ -71,14 +72,28 @@ public sealed class PreferenceStore
             return;
         }
 
-        FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
+        var folder = Path.GetFullPath(folderPath);
+        FilePath = Path.Combine(folder, FileName);
         _tempPath = FilePath + ".tmp";
-        _writer = new PreferenceWriter(files, FilePath, _tempPath, log);
+        _writer = new PreferenceWriter(files, folder, FilePath, _tempPath, log);
         Load();
     }
 
     /// <summary>Where the store is saved; null when it lives in memory only.</summary>
     public string? FilePath { get; }
+
+    /// <summary>When true, every save logs a line before writing and one once the new file is in place (<see cref="SaveLog"/>).</summary>
+    public bool LogSaves
+    {
+        get => _writer?.LogSaves ?? false;
+        set
+        {
+            if (_writer is not null)
+            {
+                _writer.LogSaves = value;
+            }
+        }
+    }
 
     /// <summary>Number of stored keys.</summary>
     public int Count => _values.Count;

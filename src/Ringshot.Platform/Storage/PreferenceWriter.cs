@@ -12,6 +12,7 @@ namespace Ringshot.Platform.Storage;
 internal sealed class PreferenceWriter : IThreadPoolWorkItem
 {
     private readonly IFileSystem _files;
+    private readonly string _folder;
     private readonly string _path;
     private readonly string _tempPath;
     private readonly Log _log;
@@ -24,13 +25,21 @@ internal sealed class PreferenceWriter : IThreadPoolWorkItem
     private int _scheduled;
     private int _lastFailed;
 
-    public PreferenceWriter(IFileSystem files, string path, string tempPath, Log log)
+    public PreferenceWriter(IFileSystem files, string folder, string path, string tempPath, Log log)
     {
         _files = files;
+        _folder = folder;
         _path = path;
         _tempPath = tempPath;
         _log = log;
     }
+
+    /// <summary>
+    /// When true, each write logs a line as it starts and one once the file is in place
+    /// (<see cref="SaveLog"/>). A save taken over by a newer one before its turn is never written,
+    /// so it is never announced either.
+    /// </summary>
+    public bool LogSaves { get; set; }
 
     /// <summary>True when the latest write, in the background or not, failed (and was logged).</summary>
     public bool LastWriteFailed => Volatile.Read(ref _lastFailed) != 0;
@@ -110,12 +119,16 @@ internal sealed class PreferenceWriter : IThreadPoolWorkItem
 
     private bool Write(ReadOnlySpan<byte> bytes)
     {
+        var checksum = LogSaves ? SaveLog.Checksum(bytes) : null;
+        if (checksum is not null)
+        {
+            SaveLog.Saving(_log, _path, bytes, checksum);
+        }
+
         try
         {
             _files.WriteDurably(_tempPath, bytes);
             _files.Move(_tempPath, _path, overwrite: true);
-            Volatile.Write(ref _lastFailed, 0);
-            return true;
         }
         catch (Exception ex) when (DurableFile.IsFileFailure(ex))
         {
@@ -133,5 +146,16 @@ internal sealed class PreferenceWriter : IThreadPoolWorkItem
             _log.Error($"Preferences could not be saved to {_path}: {ex.Message}");
             return false;
         }
+
+        // The rename is in the folder: flushed too, a power cut cannot take the save back. Where
+        // that cannot be done the new file is still in place, as durable as the disk makes it.
+        _files.FlushFolder(_folder);
+        Volatile.Write(ref _lastFailed, 0);
+        if (checksum is not null)
+        {
+            SaveLog.Saved(_log, _path, checksum);
+        }
+
+        return true;
     }
 }

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Ringshot.Platform.Net;
 using Ringshot.Platform.Serialization;
 
 namespace Ringshot.Platform.Storage;
@@ -105,7 +106,8 @@ public static class RecordFile
         }
         catch (Exception ex) when (JsonMapper.IsBadInput(ex))
         {
-            problem = $"it is not valid JSON: {ex.Message}";
+            // The parser quotes the bytes it stopped at: shown safe, so they cannot break the log line.
+            problem = $"it is not valid JSON: {LogText.Clip(ex.Message, 200)}";
             return RecordFileStatus.Undecodable;
         }
     }

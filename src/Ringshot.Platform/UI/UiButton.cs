@@ -8,7 +8,8 @@ namespace Ringshot.Platform.UI;
 /// </summary>
 public sealed class UiButton : UiElement
 {
-    private readonly List<Action> _listeners = [];
+    // Room for a few listeners up front: a panel wiring its buttons the first time it shows makes nothing.
+    private readonly List<Action> _listeners = new(4);
 
     /// <summary>Whether the button takes presses.</summary>
     public bool Interactable { get; set; } = true;

@@ -7,7 +7,8 @@ public sealed class UiText : UiElement
 {
     private float _fontSize = 40f;
     private string? _text = string.Empty;
-    private char[] _chars = [];
+    // Room for a short caption from the start: the first one written in play (a timer's) makes nothing.
+    private char[] _chars = new char[32];
     private int _length;
 
     /// <summary>Makes a text that is not a raycast target (a label inside a button still lets the button take the press).</summary>

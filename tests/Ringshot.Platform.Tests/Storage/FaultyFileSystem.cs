@@ -54,5 +54,13 @@ internal sealed class FaultyFileSystem : IFileSystem
         _disk.Move(source, destination, overwrite);
     }
 
+    public int FolderFlushes { get; private set; }
+
+    public bool FlushFolder(string folder)
+    {
+        FolderFlushes++;
+        return _disk.FlushFolder(folder);
+    }
+
     public void Delete(string path) => _disk.Delete(path);
 }

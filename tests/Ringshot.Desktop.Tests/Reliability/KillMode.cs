@@ -1,0 +1,14 @@
+namespace Ringshot.Desktop.Tests.Reliability;
+
+/// <summary>What a kill of the crash test is aimed at.</summary>
+internal enum KillMode
+{
+    /// <summary>Right after the game announces a save of the promotion data file.</summary>
+    PromotionSave,
+
+    /// <summary>Right after the game announces its N-th save of the preferences in the run.</summary>
+    PreferenceSave,
+
+    /// <summary>At a random moment after the start, whatever the game is doing.</summary>
+    Clock,
+}

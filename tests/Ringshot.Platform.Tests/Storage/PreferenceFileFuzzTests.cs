@@ -1,0 +1,162 @@
+using System.Text;
+using CsCheck;
+using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Storage;
+using Ringshot.Platform.Tests.Fuzzing;
+
+namespace Ringshot.Platform.Tests.Storage;
+
+/// <summary>
+/// The preference file reader on bad bytes: random ones and valid files mutated. It either loads a
+/// file whole or refuses it with a one-line reason; on disk a refused file is moved aside
+/// unchanged and nothing is written outside the data folder.
+/// </summary>
+[Trait("Category", "Fuzz")]
+[Collection(FuzzCollection.Name)]
+public sealed class PreferenceFileFuzzTests : IDisposable
+{
+    private static readonly string[] GameKeys = ["LEVEL", "LEVEL_PLAYED", "TotalHearts", "SOUND_ON", "RateURL", "ConsentPopUp", "lastAdLoaded_Kov"];
+
+    private readonly TempFolder _root = new();
+
+    public void Dispose() => _root.Dispose();
+
+    /// <summary>Stores as the game leaves them: a few keys of each type, texts of every kind.</summary>
+    private static Gen<Dictionary<string, PreferenceValue>> Values { get; } =
+        Gen.Select(
+            Gen.Frequency((3, (IGen<string>)Gen.OneOf(GameKeys)), (1, Gen.String[1, 24].Where(PreferenceStore.IsWellFormed))),
+            Gen.Frequency(
+                (2, (IGen<PreferenceValue>)Gen.Int.Select(PreferenceValue.OfInt)),
+                (1, Gen.Float.Select(PreferenceValue.OfFloat)),
+                (2, Gen.String[0, 40].Where(PreferenceStore.IsWellFormed).Select(PreferenceValue.OfString))))
+        .Array[0, 12]
+        .Select(static pairs =>
+        {
+            var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            foreach (var (key, value) in pairs)
+            {
+                values[key] = value;
+            }
+
+            return values;
+        });
+
+    private static Gen<byte[]> BadFiles { get; } =
+        BadInput.Bytes(Values.Select(static v => Encoding.UTF8.GetString(PreferenceFile.Write(v))));
+
+    [Fact]
+    public void Bad_bytes_read_as_a_whole_store_or_as_nothing_with_a_one_line_reason()
+    {
+        Fuzz.Check(BadFiles, static bytes =>
+        {
+            var into = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            if (!PreferenceFile.TryRead(bytes, into, out var reason))
+            {
+                Assert.Empty(into);
+                Assert.False(string.IsNullOrWhiteSpace(reason));
+                Assert.DoesNotContain('\n', reason);
+                Assert.DoesNotContain('\r', reason);
+                return;
+            }
+
+            // What loads is what a save writes: it writes again and reads back the same.
+            foreach (var (key, value) in into)
+            {
+                Assert.True(key.Length <= PreferenceStore.MaxKeyLength && PreferenceStore.IsWellFormed(key));
+                Assert.True(value.Type != PreferenceType.String || PreferenceStore.IsWellFormed(value.Text!));
+            }
+
+            var again = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+            Assert.True(PreferenceFile.TryRead(PreferenceFile.Write(into), again, out var problem), problem);
+            Assert.Equal(Describe(into), Describe(again));
+        }, iterations: 1500, print: ByteMutation.Show);
+    }
+
+    [Fact]
+    public void A_bad_file_on_disk_is_loaded_whole_or_moved_aside_unchanged_and_the_next_save_works_with_nothing_written_outside_the_folder()
+    {
+        var data = Path.Combine(_root.FullPath, "home", "data");
+        var prefs = Path.Combine(data, PreferenceStore.FileName);
+        var cases = Gen.Select(BadFiles, Gen.Bool);
+        Fuzz.Check(cases, c =>
+        {
+            var (bytes, staleTemp) = c;
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+
+            Directory.CreateDirectory(data);
+            File.WriteAllBytes(prefs, bytes);
+            if (staleTemp)
+            {
+                File.WriteAllBytes(prefs + ".tmp", bytes);
+            }
+
+            var outside = FolderSnapshot.Take(_root.FullPath, data);
+            var sink = new CapturingLogSink();
+            var log = new Log();
+            log.AddSink(sink);
+
+            var store = new PreferenceStore(data, log);
+
+            Assert.Empty(sink.Messages(LogLevel.Error));
+            var warnings = sink.Messages(LogLevel.Warning).ToList();
+            if (warnings.Count == 0)
+            {
+                Assert.Equal(bytes, File.ReadAllBytes(prefs));
+                Assert.Equal([PreferenceStore.FileName], Entries(data));
+            }
+            else
+            {
+                var warning = Assert.Single(warnings);
+                Assert.Contains(prefs + ".corrupt-1", warning, StringComparison.Ordinal);
+                Assert.DoesNotContain('\n', warning);
+                Assert.Equal(0, store.Count);
+                Assert.Equal([PreferenceStore.FileName + ".corrupt-1"], Entries(data));
+                Assert.Equal(bytes, File.ReadAllBytes(prefs + ".corrupt-1"));
+            }
+
+            store.SetInt("LEVEL", 5);
+            Assert.True(store.Save());
+            var reopened = new PreferenceStore(data, log);
+            Assert.Equal(5, reopened.GetInt("LEVEL"));
+            Assert.Equal(warnings.Count, sink.Messages(LogLevel.Warning).Count());
+            Assert.Equal(outside, FolderSnapshot.Take(_root.FullPath, data));
+        }, iterations: 150, print: c => ByteMutation.Show(c.Item1) + (c.Item2 ? " (also as a stale temporary file)" : string.Empty));
+    }
+
+    // Found by the fuzzer: the JSON parser quotes the bytes of a bad literal in its message, so a
+    // file could break the warning in two, or forge a line of its own, through the log.
+    [Theory]
+    [InlineData("nul\n[     0] ERROR forged line")]
+    [InlineData("tru\u001b[31m")]
+    [InlineData("{\"a\":fals\r\nx}")]
+    public void A_file_whose_bad_literal_holds_control_characters_is_refused_in_one_clean_log_line(string content)
+    {
+        var data = Path.Combine(_root.FullPath, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), content);
+        var sink = new CapturingLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+
+        _ = new PreferenceStore(data, log);
+
+        var warning = Assert.Single(sink.Messages(LogLevel.Warning));
+        Assert.Contains("is an invalid JSON literal", warning, StringComparison.Ordinal);
+        Assert.DoesNotContain(warning, char.IsControl);
+    }
+
+    private static string[] Entries(string folder) =>
+        [.. Directory.GetFileSystemEntries(folder).Select(static e => Path.GetFileName(e)).Order(StringComparer.Ordinal)];
+
+    private static string Describe(Dictionary<string, PreferenceValue> values) => string.Join(
+        '\n',
+        values.OrderBy(static p => p.Key, StringComparer.Ordinal).Select(static p => p.Value.Type switch
+        {
+            PreferenceType.Int => $"{p.Key} int {p.Value.Number}",
+            PreferenceType.Float => $"{p.Key} float {BitConverter.SingleToInt32Bits(p.Value.Real)}",
+            _ => $"{p.Key} string {p.Value.Text}",
+        }));
+}
