@@ -16,9 +16,18 @@ namespace Ringshot.Benchmarks;
 /// never won and nearly every frame is a frame of play (should the bot lose, it retries). Frames
 /// per second headless is one second divided by the mean of <see cref="BusyGameTick"/>.
 /// </summary>
+/// <remarks>
+/// The set-up does not take the scene's word for it: after the first fireball it watches
+/// <see cref="CheckFrames"/> frames and refuses to run unless each of the things that make a
+/// frame busy happens in most of them (<see cref="Busyness"/>): the game in play with its HUD
+/// shown, both rings turning, a ball in flight, the fireball's timer running.
+/// </remarks>
 [MemoryDiagnoser]
 public class HeadlessFrameBenchmark
 {
+    /// <summary>Frames watched by the set-up's check.</summary>
+    public const int CheckFrames = 3600;
+
     private const float Frame = 1f / 60f;
     private const float FullHealth = 100f;
 
@@ -30,7 +39,10 @@ public class HeadlessFrameBenchmark
     private RawInput _scratch = null!;
     private long _botFrame;
 
-    /// <summary>Loads the game, lets the bot press play, and plays until a fireball has been fired and is charging again.</summary>
+    /// <summary>What the set-up's check saw, for the record.</summary>
+    public Busyness? Watched { get; private set; }
+
+    /// <summary>Loads the game, lets the bot press play, plays until a fireball has been fired and is charging again, then checks the frames are busy.</summary>
     [GlobalSetup]
     public void Setup()
     {
@@ -52,6 +64,14 @@ public class HeadlessFrameBenchmark
         {
             throw new InvalidOperationException($"The bot is not in a running game with its fireball used (fireball taps {_bot.FireBallTaps}, game over {_game?.isGameOver}).");
         }
+
+        Watched = Busyness.Watch(_engine, _game, CheckFrames, Tick);
+        if (Watched.Problem() is { } problem)
+        {
+            throw new InvalidOperationException($"The frames are not busy enough to time: {problem} ({Watched}).");
+        }
+
+        Console.WriteLine($"// busy frames: {Watched}");
     }
 
     /// <summary>One frame of play.</summary>

@@ -27,6 +27,7 @@ public static class CommandLine
         new("--autoplay", null, "Let the bot play: it presses play, holds fire when the lane looks clear, fires the fireball and presses next or retry.", static (o, _) => (o with { AutoPlay = true }, null)),
         new("--log-saves", null, "Log a line before and after every save of the preferences and the promotion data file, with its size and checksum (crash tests read them).", static (o, _) => (o with { LogSaves = true }, null)),
         new("--stats", null, "At exit, print one line of JSON statistics on standard output (and nothing else there).", static (o, _) => (o with { Stats = true }, null)),
+        new("--stats-every", "N", "Also print the statistics line every N frames (N >= 1), for long runs; implies --stats. Writing it is left out of the per-frame figures.", ParseStatsEvery),
         new("--dump-levels", null, "Print the 1200 level records, one JSON object a line, and exit.", static (o, _) => (o with { DumpLevels = true }, null)),
         new("--dump-prefs", null, "Print the data folder's preferences as one JSON object (key -> value) and exit.", static (o, _) => (o with { DumpPrefs = true }, null)),
         new("--set-pref", "TYPE:KEY=VALUE", "Write a preference before the game starts, then save (TYPE int, float or string; repeatable). A value that does not parse exits 2.", ParsePreference) { Repeatable = true },
@@ -149,7 +150,7 @@ public static class CommandLine
 
         if (o.OnlyDumps && (o.Stats || o.AutoPlay || o.Frames is not null))
         {
-            error = "--dump-levels and --dump-prefs print and exit; they cannot be used with --stats, --autoplay or --frames";
+            error = "--dump-levels and --dump-prefs print and exit; they cannot be used with --stats, --stats-every, --autoplay or --frames";
             return false;
         }
 
@@ -174,6 +175,11 @@ public static class CommandLine
         long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
             ? (o with { Frames = n }, null)
             : (o, $"--frames needs a whole number of frames, 0 or more, not '{v}'");
+
+    private static (LaunchOptions, string?) ParseStatsEvery(LaunchOptions o, string v) =>
+        long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1
+            ? (o with { StatsEvery = n, Stats = true }, null)
+            : (o, $"--stats-every needs a whole number of frames, 1 or more, not '{v}'");
 
     private static (LaunchOptions, string?) ParseSeed(LaunchOptions o, string v) =>
         ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n)

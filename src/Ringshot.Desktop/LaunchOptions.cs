@@ -27,6 +27,9 @@ public sealed record LaunchOptions
     /// <summary>Print one line of JSON statistics on standard output at exit.</summary>
     public bool Stats { get; init; }
 
+    /// <summary>Also print the statistics line after every this many frames; null only at exit.</summary>
+    public long? StatsEvery { get; init; }
+
     /// <summary>Print the level table, one JSON object a line, and exit.</summary>
     public bool DumpLevels { get; init; }
 

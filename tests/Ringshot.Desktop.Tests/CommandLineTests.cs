@@ -19,6 +19,9 @@ public class CommandLineTests
         { ["--settings=my.json"], o => o.SettingsPath == "my.json" },
         { ["--autoplay"], o => o.AutoPlay },
         { ["--stats"], o => o.Stats },
+        { ["--stats-every", "3600"], o => o.StatsEvery == 3600 && o.Stats },
+        { ["--stats-every=1", "--stats"], o => o.StatsEvery == 1 && o.Stats },
+        { ["--stats-every", "9223372036854775807"], o => o.StatsEvery == long.MaxValue },
         { ["--log-saves"], o => o.LogSaves && !o.Stats },
         { ["--dump-levels"], o => o.DumpLevels && o.OnlyDumps },
         { ["--dump-prefs"], o => o.DumpPrefs && o.OnlyDumps },
@@ -59,6 +62,13 @@ public class CommandLineTests
         { ["--seed", "-1"], "--seed needs a whole number from 0 to 18446744073709551615" },
         { ["--seed", "18446744073709551616"], "--seed needs a whole number" },
         { ["--seed", "0x10"], "--seed needs a whole number" },
+        { ["--stats-every"], "--stats-every needs a value (N)" },
+        { ["--stats-every", "0"], "--stats-every needs a whole number of frames, 1 or more, not '0'" },
+        { ["--stats-every", "-60"], "--stats-every needs a whole number of frames, 1 or more" },
+        { ["--stats-every", "1.5"], "--stats-every needs a whole number of frames, 1 or more" },
+        { ["--stats-every", "9223372036854775808"], "--stats-every needs a whole number of frames" },
+        { ["--stats-every", "1", "--stats-every", "2"], "--stats-every is given more than once" },
+        { ["--dump-levels", "--stats-every", "60"], "cannot be used with --stats, --stats-every, --autoplay or --frames" },
         { ["--seed", "\n"], "--seed needs a whole number from 0 to 18446744073709551615, not '?'" },
         { ["--frames=1\r\n2"], "--frames needs a whole number of frames, 0 or more, not '1??2'" },
         { ["--data-dir="], "--data-dir needs a folder" },
@@ -82,7 +92,7 @@ public class CommandLineTests
         { ["--headless", "--window", "540x960"], "cannot be used with --headless" },
         { ["--headless", "--screenshot", "a.png"], "cannot be used with --headless" },
         { ["--dump-levels", "--stats"], "cannot be used with --stats" },
-        { ["--dump-prefs", "--frames", "10"], "cannot be used with --stats, --autoplay or --frames" },
+        { ["--dump-prefs", "--frames", "10"], "cannot be used with --stats, --stats-every, --autoplay or --frames" },
     };
 
     [Theory]
@@ -115,7 +125,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Error);
-        Assert.Equal(17, CommandLine.OptionNames.Count);
+        Assert.Equal(18, CommandLine.OptionNames.Count);
         foreach (var name in CommandLine.OptionNames)
         {
             var line = run.OutputLines.SingleOrDefault(l => l.StartsWith(name + " ", StringComparison.Ordinal) || l.StartsWith(name + ",", StringComparison.Ordinal));

@@ -229,7 +229,7 @@ public sealed class GameSession
     private int Play(Engine engine, object? openedWindow)
     {
         var analytics = AnalyticsServices.For(engine).Recorder;
-        var stats = new FrameStats(_options.Frames);
+        var stats = new FrameStats(_options.Frames, _options.StatsEvery, s => StatsReport.Write(_out, engine, s, s.Elapsed, _options.Headless));
         var clock = Stopwatch.StartNew();
         var code = _options.Headless ? RunHeadless(engine, stats) : RunInWindow(engine, openedWindow, stats);
         clock.Stop();
