@@ -527,10 +527,12 @@ public sealed class Engine
 
     private static int CountTree(SceneObject o)
     {
+        // By index: a foreach over the read-only list would box an enumerator per object.
         var n = 1;
-        foreach (var c in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            n += CountTree(c);
+            n += CountTree(children[i]);
         }
 
         return n;
