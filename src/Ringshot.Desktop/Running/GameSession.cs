@@ -260,7 +260,7 @@ public sealed class GameSession
         {
             // Headless frames outrun any network: each frame waits (bounded) for the downloads in
             // flight to be handed over, so a run sees its downloads in the same frames on any machine.
-            if (downloads.InFlightCount > 0 && !downloads.WhenInFlightHandedOver().Wait(NetworkWait))
+            if (downloads.InFlightCount > 0 && !downloads.WaitForHandOver(NetworkWait))
             {
                 engine.Log.Warning($"Downloads still in flight after {NetworkWait.TotalSeconds:0} s; the run goes on without them.");
             }

@@ -1,5 +1,6 @@
 using Ringshot.Game.Core;
 using Ringshot.Platform.Net;
+using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Routines;
 
 namespace KOV_Promo;
@@ -43,7 +44,9 @@ public sealed partial class KOV_Settings
         var app = FindApp(name);
         if (app is not null && app.imageUrls.Count > 0)
         {
-            StartRoutine(LoadImage(app));
+            var fetch = _resting.Count > 0 ? _resting.Pop() : new PictureFetch(this);
+            fetch.Begin(app);
+            StartRoutine(fetch);
         }
 
         UpdatePrefabForNextAd();
@@ -112,27 +115,125 @@ public sealed partial class KOV_Settings
         prefs.Save();
     }
 
-    private IEnumerator<Wait> LoadImage(AppData_Struct gameId)
+    /// <summary>Most picture addresses kept resolved; they come from the app list, a handful.</summary>
+    private const int MaxKeptAddresses = 64;
+
+    private readonly Stack<PictureFetch> _resting = new(2);
+    private readonly Dictionary<string, string> _resolvedAddresses = new(StringComparer.Ordinal);
+    private string? _addressesFrom;
+    private Ad_Details_Loaded[]? _details;
+    private int _nextDetails;
+
+    /// <summary>
+    /// A queue entry for a fetched picture. The entries are made once and used in turn, a full
+    /// round of twice the queue's length: the game reads one at once when it shows it, long
+    /// before it comes round again, and caching pictures then makes nothing.
+    /// </summary>
+    private Ad_Details_Loaded NextDetails()
     {
-        // Every address of the app has the same chance.
-        var index = Engine.Random.Range(0, gameId.imageUrls.Count);
-        var download = Downloader.For(Engine).GetPicture(PictureAddress(gameId.imageUrls[index]));
-        yield return Wait.For(download);
-        if (!download.Succeeded)
+        var round = 2 * (Math.Max(0, maxLimit_IconCached_Ads) + 2);
+        if (_details is null || _details.Length != round)
         {
-            error_ = "Could not download creative " + download.Error;
-            yield break;
+            _details = new Ad_Details_Loaded[round];
+            for (var i = 0; i < round; i++)
+            {
+                _details[i] = new Ad_Details_Loaded();
+            }
+
+            _nextDetails = 0;
+            iconCached_Ads.Capacity = Math.Max(iconCached_Ads.Capacity, round);
         }
 
-        var picture = download.Picture;
-        if (picture is null)
+        var details = _details[_nextDetails];
+        _nextDetails = (_nextDetails + 1) % round;
+        return details;
+    }
+
+    /// <summary>A resolved picture address, kept: resolving one makes objects every time.</summary>
+    private string ResolvedPictureAddress(string address)
+    {
+        var listAddress = kOV_Settings_?.urlllApps;
+        if (!ReferenceEquals(listAddress, _addressesFrom))
         {
-            error_ = "Texture is null";
-            yield break;
+            _resolvedAddresses.Clear();
+            _addressesFrom = listAddress;
         }
 
+        if (_resolvedAddresses.TryGetValue(address, out var resolved))
+        {
+            return resolved;
+        }
+
+        resolved = PictureAddress(address);
+        if (_resolvedAddresses.Count < MaxKeptAddresses)
+        {
+            _resolvedAddresses[address] = resolved;
+        }
+
+        return resolved;
+    }
+
+    private void Cached(AppData_Struct app, Texture picture)
+    {
         texture_ = picture;
-        iconCached_Ads.Add(new Ad_Details_Loaded { label = gameId.name, appURL = StoreLink(gameId), texture = picture });
+        var details = NextDetails();
+        details.label = app.name;
+        details.appURL = StoreLink(app);
+        details.texture = picture;
+        iconCached_Ads.Add(details);
+    }
+
+    /// <summary>
+    /// Fetches one picture of an app and queues it, as a reusable routine (one starts every
+    /// caching tick): the first step picks one of the app's addresses (each has the same chance)
+    /// and starts the download in the download object it keeps, the second takes the outcome.
+    /// </summary>
+    private sealed class PictureFetch(KOV_Settings owner) : ReusableRoutine
+    {
+        private readonly KOV_Settings _owner = owner;
+        private AppData_Struct? _app;
+        private Download? _download;
+
+        public void Begin(AppData_Struct app)
+        {
+            _app = app;
+            Restart();
+        }
+
+        protected override bool Step(int step, out Wait wait)
+        {
+            wait = default;
+            var app = _app!;
+            if (step == 0)
+            {
+                var index = _owner.Engine.Random.Range(0, app.imageUrls.Count);
+                _download = Downloader.For(_owner.Engine).GetPicture(_owner.ResolvedPictureAddress(app.imageUrls[index]), _download);
+                wait = Wait.For(_download);
+                return true;
+            }
+
+            var download = _download!;
+            if (!download.Succeeded)
+            {
+                _owner.error_ = "Could not download creative " + download.Error;
+                return false;
+            }
+
+            if (download.Picture is not { } picture)
+            {
+                _owner.error_ = "Texture is null";
+                return false;
+            }
+
+            _owner.Cached(app, picture);
+            return false;
+        }
+
+        protected override void OnReleased()
+        {
+            _app = null;
+            _owner._resting.Push(this);
+        }
     }
 
     /// <summary>

@@ -8,8 +8,14 @@ namespace Ringshot.Platform.Net;
 /// worker thread and is finished on the main thread (in the frame's hand-over step), so everything
 /// read here changes only between frames' steps, never under a routine's feet.
 /// </summary>
-public sealed class Download : IPendingOperation
+public sealed class Download : IPendingOperation, IThreadPoolWorkItem
 {
+    private FetchResult? _arrived;
+    private string? _arrivedText;
+    private Texture? _arrivedPicture;
+    private string _arrivedProblem = string.Empty;
+    private Action? _handOver;
+
     internal Download(string url, DownloadKind kind)
     {
         Url = url;
@@ -17,10 +23,10 @@ public sealed class Download : IPendingOperation
     }
 
     /// <summary>The address asked for (before any redirect).</summary>
-    public string Url { get; }
+    public string Url { get; private set; }
 
     /// <summary>Text or picture.</summary>
-    public DownloadKind Kind { get; }
+    public DownloadKind Kind { get; private set; }
 
     /// <summary>How it ended; <see cref="DownloadStatus.Pending"/> until then.</summary>
     public DownloadStatus Status { get; private set; } = DownloadStatus.Pending;
@@ -51,6 +57,60 @@ public sealed class Download : IPendingOperation
 
     /// <summary>Length of the body received, in bytes.</summary>
     public int BodyLength { get; private set; }
+
+    /// <summary>The downloads it belongs to.</summary>
+    internal Downloader? Owner { get; init; }
+
+    /// <summary>The limits it is held to, taken at its start.</summary>
+    internal DownloadLimits? Limits { get; set; }
+
+    /// <summary>The picture decoder, taken at its start.</summary>
+    internal IPictureDecoder? Decoder { get; set; }
+
+    /// <summary>
+    /// The step of the main thread that finishes it, made once (on the worker that first needs it)
+    /// and kept, so a reused download hands over without making anything.
+    /// </summary>
+    internal Action HandOverAction => _handOver ??= HandOver;
+
+    /// <summary>Clears a finished download for a new start.</summary>
+    internal void Restart(string url, DownloadKind kind)
+    {
+        Url = url;
+        Kind = kind;
+        Status = DownloadStatus.Pending;
+        Error = string.Empty;
+        ResponseCode = 0;
+        Text = null;
+        Picture = null;
+        PictureProblem = string.Empty;
+        BodyLength = 0;
+    }
+
+    /// <summary>On the worker: the outcome, kept until the main thread takes it.</summary>
+    internal void Arrived(FetchResult result, string? text, Texture? picture, string problem)
+    {
+        _arrivedText = text;
+        _arrivedPicture = picture;
+        _arrivedProblem = problem;
+        _arrived = result;
+    }
+
+    void IThreadPoolWorkItem.Execute() => _ = Owner!.RunAsync(this);
+
+    private void HandOver()
+    {
+        if (_arrived is not { } result)
+        {
+            return;
+        }
+
+        _arrived = null;
+        Finish(result, _arrivedText, _arrivedPicture, _arrivedProblem);
+        Owner?.HandOver(this, result, _arrivedPicture);
+        _arrivedText = null;
+        _arrivedPicture = null;
+    }
 
     internal void Finish(FetchResult result, string? text, Texture? picture, string pictureProblem)
     {

@@ -19,7 +19,9 @@ public sealed class Downloader
     private static readonly HttpClient SharedClient = CreateClient();
 
     private readonly Engine _engine;
-    private readonly HashSet<Task> _inFlight = [];
+    private readonly object _gate = new();
+    private int _inFlight;
+    private int _started;
     private DownloadLimits _limits = new();
 
     private Downloader(Engine engine) => _engine = engine;
@@ -35,16 +37,16 @@ public sealed class Downloader
     public IPictureDecoder? PictureDecoder { get; set; }
 
     /// <summary>Downloads started so far.</summary>
-    public int StartedCount { get; private set; }
+    public int StartedCount => Volatile.Read(ref _started);
 
     /// <summary>Downloads started and not yet handed back to the main thread.</summary>
     public int InFlightCount
     {
         get
         {
-            lock (_inFlight)
+            lock (_gate)
             {
-                return _inFlight.Count;
+                return _inFlight;
             }
         }
     }
@@ -57,21 +59,43 @@ public sealed class Downloader
     }
 
     /// <summary>Starts a text download (UTF-8, capped at <see cref="DownloadLimits.MaxTextBytes"/>).</summary>
-    public Download GetText(string url) => Start(url, DownloadKind.Text);
+    public Download GetText(string url) => Start(url, DownloadKind.Text, null);
 
     /// <summary>Starts a picture download (PNG or JPEG, capped at <see cref="DownloadLimits.MaxPictureBytes"/>).</summary>
-    public Download GetPicture(string url) => Start(url, DownloadKind.Picture);
+    public Download GetPicture(string url) => Start(url, DownloadKind.Picture, null);
 
     /// <summary>
-    /// A task that ends once every download started so far has been handed to the main thread; the
-    /// next frame then finishes them. For hosts and tests that wait on a real network; the engine
-    /// itself never waits.
+    /// Starts a picture download in <paramref name="reuse"/> when that one has finished (its
+    /// results are cleared), else in a new one; for a caller that fetches picture after picture
+    /// during play, so that starting one makes nothing on the main thread.
     /// </summary>
-    public Task WhenInFlightHandedOver()
+    public Download GetPicture(string url, Download? reuse) => Start(url, DownloadKind.Picture, reuse);
+
+    /// <summary>
+    /// A task that ends once no download is in flight any more (every one started has been handed
+    /// to the main thread; the next frame then finishes them). For tests; hosts wait with
+    /// <see cref="WaitForHandOver"/>, which makes nothing. The engine itself never waits.
+    /// </summary>
+    public Task WhenInFlightHandedOver() => Task.Run(() => WaitForHandOver(Timeout.InfiniteTimeSpan));
+
+    /// <summary>
+    /// Blocks until no download is in flight; false when <paramref name="timeout"/> passed with none
+    /// of them handed over meanwhile. For a headless host that runs frames faster than any network,
+    /// so a run sees its downloads in the same frames on any machine; it makes nothing.
+    /// </summary>
+    public bool WaitForHandOver(TimeSpan timeout)
     {
-        lock (_inFlight)
+        lock (_gate)
         {
-            return Task.WhenAll([.. _inFlight]);
+            while (_inFlight > 0)
+            {
+                if (!Monitor.Wait(_gate, timeout))
+                {
+                    return _inFlight == 0;
+                }
+            }
+
+            return true;
         }
     }
 
@@ -91,61 +115,103 @@ public sealed class Downloader
         return client;
     }
 
-    private Download Start(string url, DownloadKind kind)
+    private Download Start(string url, DownloadKind kind, Download? reuse)
     {
         ArgumentNullException.ThrowIfNull(url);
-        StartedCount++;
-        var download = new Download(url, kind);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var address) || !HttpFetcher.IsWebAddress(address))
+        Interlocked.Increment(ref _started);
+        Download download;
+        if (reuse is { IsDone: true } && ReferenceEquals(reuse.Owner, this))
         {
-            var refusal = FetchResult.Refusal("Address refused: only http and https addresses are downloaded");
+            reuse.Restart(url, kind);
+            download = reuse;
+        }
+        else
+        {
+            download = new Download(url, kind) { Owner = this };
+        }
+
+        // The scheme is checked here, so anything but a web address is refused at once; the full
+        // address is read on the worker (reading it makes objects).
+        if (!HasWebScheme(url))
+        {
+            var refusal = FetchResult.Refusal(AddressRefused);
             download.Finish(refusal, null, null, string.Empty);
             _engine.Log.Warning($"Download of '{LogText.Clip(url)}' refused: {refusal.Error}.");
             return download;
         }
 
-        var limits = _limits;
-        var decoder = PictureDecoder;
-        var engine = _engine;
-        var work = Task.Run(async () =>
+        download.Limits = _limits;
+        download.Decoder = PictureDecoder;
+        lock (_gate)
         {
-            var result = await HttpFetcher.FetchAsync(SharedClient, address, limits.MaxBytesFor(kind), limits).ConfigureAwait(false);
+            _inFlight++;
+        }
+
+        ThreadPool.UnsafeQueueUserWorkItem(download, preferLocal: false);
+        return download;
+    }
+
+    /// <summary>The fetch of one download, on a worker; its outcome goes to the main thread.</summary>
+    internal async Task RunAsync(Download download)
+    {
+        try
+        {
+            var kind = download.Kind;
+            var limits = download.Limits!;
+            FetchResult result;
             string? text = null;
             Texture? picture = null;
             var problem = string.Empty;
-            if (result.Status == DownloadStatus.Succeeded)
+            if (!Uri.TryCreate(download.Url, UriKind.Absolute, out var address) || !HttpFetcher.IsWebAddress(address))
             {
-                if (kind == DownloadKind.Text)
+                result = FetchResult.Refusal(AddressRefused);
+            }
+            else
+            {
+                result = await HttpFetcher.FetchAsync(SharedClient, address, limits.MaxBytesFor(kind), limits).ConfigureAwait(false);
+                if (result.Status == DownloadStatus.Succeeded)
                 {
-                    text = DecodeText(result.Body!);
-                }
-                else
-                {
-                    picture = PictureReader.Read(result.Body, decoder, limits.MaxPictureSide, out problem);
+                    if (kind == DownloadKind.Text)
+                    {
+                        text = DecodeText(result.Body!);
+                    }
+                    else
+                    {
+                        picture = PictureReader.Read(result.Body, download.Decoder, limits.MaxPictureSide, out problem);
+                    }
                 }
             }
 
-            engine.Post(() => Complete(download, result, text, picture, problem));
-        });
-
-        lock (_inFlight)
-        {
-            _inFlight.Add(work);
+            download.Arrived(result, text, picture, problem);
+            _engine.Post(download.HandOverAction);
         }
-
-        work.ContinueWith(
-            finished =>
+        finally
+        {
+            lock (_gate)
             {
-                lock (_inFlight)
-                {
-                    _inFlight.Remove(finished);
-                }
-            },
-            CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
-        return download;
+                _inFlight--;
+                Monitor.PulseAll(_gate);
+            }
+        }
     }
+
+    /// <summary>On the main thread: the download takes its outcome, and what the game refused is logged.</summary>
+    internal void HandOver(Download download, FetchResult result, Texture? picture)
+    {
+        if (result.Refused)
+        {
+            _engine.Log.Warning($"Download of '{LogText.Clip(download.Url)}' refused: {result.Error}.");
+        }
+        else if (download.Kind == DownloadKind.Picture && download.Succeeded && picture is null)
+        {
+            _engine.Log.Warning($"Picture from '{LogText.Clip(download.Url)}' not used: {download.PictureProblem}.");
+        }
+    }
+
+    private const string AddressRefused = "Address refused: only http and https addresses are downloaded";
+
+    private static bool HasWebScheme(string url) =>
+        url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || url.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
 
     private static string DecodeText(byte[] body)
     {
@@ -158,16 +224,4 @@ public sealed class Downloader
         return Encoding.UTF8.GetString(span);
     }
 
-    private void Complete(Download download, FetchResult result, string? text, Texture? picture, string problem)
-    {
-        download.Finish(result, text, picture, problem);
-        if (result.Refused)
-        {
-            _engine.Log.Warning($"Download of '{LogText.Clip(download.Url)}' refused: {result.Error}.");
-        }
-        else if (download.Kind == DownloadKind.Picture && download.Succeeded && picture is null)
-        {
-            _engine.Log.Warning($"Picture from '{LogText.Clip(download.Url)}' not used: {problem}.");
-        }
-    }
 }
