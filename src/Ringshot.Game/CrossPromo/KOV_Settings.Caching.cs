@@ -21,6 +21,7 @@ public sealed partial class KOV_Settings
     /// </summary>
     internal void CacheAllAds()
     {
+        PrepareAddresses();
         if (iconCached_Ads.Count <= maxLimit_IconCached_Ads)
         {
             CacheIconAd();
@@ -147,6 +148,31 @@ public sealed partial class KOV_Settings
         var details = _details[_nextDetails];
         _nextDetails = (_nextDetails + 1) % round;
         return details;
+    }
+
+    /// <summary>
+    /// Resolves every picture address of the app list at once, the first tick after the list or its
+    /// address changed, rather than each the first time it is drawn.
+    /// </summary>
+    private void PrepareAddresses()
+    {
+        if (ReferenceEquals(kOV_Settings_?.urlllApps, _addressesFrom) && _resolvedAddresses.Count > 0)
+        {
+            return;
+        }
+
+        if (file_Data_Loaded?.appsList.gameList is not { } apps)
+        {
+            return;
+        }
+
+        foreach (var app in apps)
+        {
+            foreach (var address in app.imageUrls)
+            {
+                _ = ResolvedPictureAddress(address);
+            }
+        }
     }
 
     /// <summary>A resolved picture address, kept: resolving one makes objects every time.</summary>
