@@ -59,7 +59,21 @@ public sealed class PhysicsWorld
     private int _triggerCount;
     private bool _stepping;
 
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+
+        // Every use the steps make of the pair sets, once, now: the first time a pair is dropped
+        // (a piece taken away mid-touch, rare) set up code that cost 88 bytes inside a frame.
+        foreach (var set in (ReadOnlySpan<HashSet<PairKey>>)[_touching, _lastTouching])
+        {
+            var key = new PairKey(-1, -2);
+            set.Add(key);
+            _ = set.Contains(key);
+            set.Remove(key);
+            set.Clear();
+        }
+    }
 
     private enum Hook
     {
