@@ -21,7 +21,7 @@ internal sealed class TweenInstance
     private readonly TweenRunner _runner;
     // Room from the start for a short sequence and a short shake: a pooled object used for the
     // first time in the middle of play (a camera shake at a game over) makes nothing.
-    private readonly List<double> _starts = new(4);
+    private readonly List<double> _starts = new(8);
     private Vector3[] _path = new Vector3[8];
     private int _pathSegments;
     private double _sequenceDuration;
@@ -81,8 +81,8 @@ internal sealed class TweenInstance
     public bool Snapping;
     public bool FadeOut;
 
-    public readonly List<TweenInstance> Children = new(4);
-    public readonly List<float> Gaps = new(4);
+    public readonly List<TweenInstance> Children = new(8);
+    public readonly List<float> Gaps = new(8);
     public float PendingGap;
 
     /// <summary>The top-level tween or sequence this one belongs to (itself when it has no owner).</summary>
