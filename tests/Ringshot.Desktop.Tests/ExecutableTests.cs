@@ -12,11 +12,13 @@ public class ExecutableTests
         .GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "RingshotExecutable").Value!;
 
-    [Fact]
-    public void Ten_minutes_of_autoplay_headless_win_and_lose_games_with_bounded_tweens()
+    [Theory]
+    [InlineData("1")]
+    [InlineData("3")]
+    public void Ten_minutes_of_autoplay_headless_win_and_lose_games_with_bounded_tweens_and_no_garbage(string seed)
     {
         using var folder = new TempFolder();
-        var (code, output, error) = Start("--headless", "--autoplay", "--seed", "1", "--frames", "36000", "--stats", "--data-dir", folder.Path);
+        var (code, output, error) = Start("--headless", "--autoplay", "--seed", seed, "--frames", "36000", "--stats", "--data-dir", folder.Path);
 
         Assert.True(code == 0, $"exit code {code}; standard error:\n{error}");
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -26,7 +28,12 @@ public class ExecutableTests
         Assert.True(stats.GetProperty("gamesWon").GetInt32() >= 1, line);
         Assert.True(stats.GetProperty("gamesFailed").GetInt32() >= 1, line);
         Assert.True(stats.GetProperty("maxLiveTweens").GetInt32() < 50, line);
-        Assert.Equal(JsonValueKind.Number, stats.GetProperty("allocatedBytesPerFrame").ValueKind);
+        Assert.True(stats.GetProperty("interstitialsShown").GetInt32() >= 1, line);
+
+        // Games won and lost with their panels, interstitials, saves, analytics events and the
+        // promotion's picture downloads: after the warm-up no frame leaves garbage.
+        Assert.Equal(0, stats.GetProperty("allocatingFrames").GetInt64());
+        Assert.Equal(0d, stats.GetProperty("allocatedBytesPerFrame").GetDouble());
         Assert.True(stats.GetProperty("highestLevel").GetInt32() > 1, line);
 
         // The quit path saved the progress the run made.

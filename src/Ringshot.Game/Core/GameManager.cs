@@ -300,6 +300,13 @@ public partial class GameManager : Singleton<GameManager>
         PreparePoolSounds();
         PrewarmPieces();
 
+        // The dots move between the rings, the gun and the resting node each game: each holds
+        // room for all of them, so a game with more there than ever before grows no list.
+        foreach (var holder in (ReadOnlySpan<SceneObject?>)[CircleTransform, CircleBorder, CircleBorder1, shootingGun])
+        {
+            holder?.ReserveChildren(DotsInPlay);
+        }
+
         // Tween objects for the busiest moment play reaches (both ring chains relaunching while
         // the end of a game animates), made now rather than at that moment.
         Engine.Tweens.Reserve(TweensPerKind);
@@ -372,6 +379,9 @@ public partial class GameManager : Singleton<GameManager>
         Engine.Device.UnloadUnusedAssets();
         Engine.Preferences.Save();
     }
+
+    /// <summary>Most dots a game has out at once: the pool's ceiling.</summary>
+    private const int DotsInPlay = 32;
 
     /// <summary>Tween objects of each kind made before the first game.</summary>
     private const int TweensPerKind = 12;

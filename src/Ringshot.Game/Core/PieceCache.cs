@@ -110,7 +110,8 @@ public sealed class PieceCache
         piece.SetParent(Shelf(), worldPositionStays: false);
         if (!_free.TryGetValue(name, out var stack))
         {
-            stack = new Stack<SceneObject>();
+            // Room for every copy of a kind a game can give back at once, so a give never grows it.
+            stack = new Stack<SceneObject>(16);
             _free.Add(name, stack);
         }
 
