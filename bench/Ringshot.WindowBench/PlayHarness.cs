@@ -2,6 +2,7 @@ using Ringshot.Desktop.Window;
 using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Platform;
+using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.WindowBench;
@@ -45,15 +46,22 @@ internal static class PlayHarness
         return code;
     }
 
-    /// <summary>A fresh game world in memory, its start scene loaded, the game's own bot at the controls when asked.</summary>
+    /// <summary>
+    /// A fresh game world with a data folder of its own, set up as the executable sets it up
+    /// (saves and analytics lines written by pool threads, analytics in their files only), its
+    /// start scene loaded, the game's own bot at the controls when asked.
+    /// </summary>
     public static Engine MakeGame(ulong seed, bool bot)
     {
         var engine = new Engine(new EngineOptions
         {
             Seed = seed,
+            DataFolder = Directory.CreateTempSubdirectory("ringshot-bench-").FullName,
             LogSinks = [new TextWriterLogSink(Console.Error)],
             Headless = false,
         });
+        engine.Preferences.WritesInBackground = true;
+        AnalyticsServices.For(engine).Recorder.KeepEvents = false;
         GameScenes.Register(engine);
         engine.Scenes.LoadScene(StartScene.Index);
         if (bot)
