@@ -72,10 +72,9 @@ public sealed class PreferenceStore
             return;
         }
 
-        var folder = Path.GetFullPath(folderPath);
-        FilePath = Path.Combine(folder, FileName);
-        _tempPath = FilePath + ".tmp";
-        _writer = new PreferenceWriter(files, folder, FilePath, _tempPath, log);
+        FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
+        _tempPath = FilePath + DurableFile.TempSuffix;
+        _writer = new PreferenceWriter(files, FilePath, log);
         Load();
     }
 

@@ -3,8 +3,8 @@ using Ringshot.Platform.Diagnostics;
 namespace Ringshot.Platform.Storage;
 
 /// <summary>
-/// Puts the preference store's bytes on disk, crash-safe (temporary file, flush to the disk,
-/// rename over the old file), either at once on the calling thread or on a pool thread so a save
+/// Puts the preference store's bytes on disk with <see cref="DurableFile"/> (temporary file,
+/// flush to the disk, rename over the old file, flush of the folder), either at once on the calling thread or on a pool thread so a save
 /// never holds up a frame. Saves handed over faster than the disk takes them collapse into the
 /// newest, which is all that matters for a whole-file store. Both buffers keep their capacity, so
 /// handing over a save allocates nothing once they have grown.
@@ -12,9 +12,7 @@ namespace Ringshot.Platform.Storage;
 internal sealed class PreferenceWriter : IThreadPoolWorkItem
 {
     private readonly IFileSystem _files;
-    private readonly string _folder;
     private readonly string _path;
-    private readonly string _tempPath;
     private readonly Log _log;
     private readonly object _pendingGate = new();
     private readonly object _fileGate = new();
@@ -25,12 +23,10 @@ internal sealed class PreferenceWriter : IThreadPoolWorkItem
     private int _scheduled;
     private int _lastFailed;
 
-    public PreferenceWriter(IFileSystem files, string folder, string path, string tempPath, Log log)
+    public PreferenceWriter(IFileSystem files, string path, Log log)
     {
         _files = files;
-        _folder = folder;
         _path = path;
-        _tempPath = tempPath;
         _log = log;
     }
 
@@ -119,43 +115,18 @@ internal sealed class PreferenceWriter : IThreadPoolWorkItem
 
     private bool Write(ReadOnlySpan<byte> bytes)
     {
-        var checksum = LogSaves ? SaveLog.Checksum(bytes) : null;
-        if (checksum is not null)
-        {
-            SaveLog.Saving(_log, _path, bytes, checksum);
-        }
-
         try
         {
-            _files.WriteDurably(_tempPath, bytes);
-            _files.Move(_tempPath, _path, overwrite: true);
+            DurableFile.Write(_files, _path, bytes, LogSaves ? _log : null);
+            Volatile.Write(ref _lastFailed, 0);
+            return true;
         }
         catch (Exception ex) when (DurableFile.IsFileFailure(ex))
         {
-            // The old file is untouched: only the temporary one may be left half-written.
-            try
-            {
-                _files.Delete(_tempPath);
-            }
-            catch (Exception cleanup) when (DurableFile.IsFileFailure(cleanup))
-            {
-                // The next save writes the temporary file afresh.
-            }
-
+            // The old file is untouched: only the temporary one may have been left, and it is gone.
             Volatile.Write(ref _lastFailed, 1);
             _log.Error($"Preferences could not be saved to {_path}: {ex.Message}");
             return false;
         }
-
-        // The rename is in the folder: flushed too, a power cut cannot take the save back. Where
-        // that cannot be done the new file is still in place, as durable as the disk makes it.
-        _files.FlushFolder(_folder);
-        Volatile.Write(ref _lastFailed, 0);
-        if (checksum is not null)
-        {
-            SaveLog.Saved(_log, _path, checksum);
-        }
-
-        return true;
     }
 }
