@@ -304,7 +304,7 @@ public partial class GameManager : Singleton<GameManager>
         // room for all of them, so a game with more there than ever before grows no list.
         foreach (var holder in (ReadOnlySpan<SceneObject?>)[CircleTransform, CircleBorder, CircleBorder1, shootingGun])
         {
-            holder?.ReserveChildren(DotsInPlay);
+            holder?.ReserveChildren(DotPoolCeiling);
         }
 
         // Tween objects for the busiest moment play reaches (both ring chains relaunching while
@@ -380,8 +380,11 @@ public partial class GameManager : Singleton<GameManager>
         Engine.Preferences.Save();
     }
 
-    /// <summary>Most dots a game has out at once: the pool's ceiling.</summary>
-    private const int DotsInPlay = 32;
+    /// <summary>Dots the pool makes up front.</summary>
+    private const int DotPoolSize = 20;
+
+    /// <summary>Most dots the pool ever holds, so the most a game has out at once.</summary>
+    private const int DotPoolCeiling = 30;
 
     /// <summary>Tween objects of each kind made before the first game.</summary>
     private const int TweensPerKind = 12;
@@ -401,7 +404,7 @@ public partial class GameManager : Singleton<GameManager>
             return;
         }
 
-        ObjectPoolingManager.Instance.CreatePool(DotPrefab, 20, 30);
+        ObjectPoolingManager.Instance.CreatePool(DotPrefab, DotPoolSize, DotPoolCeiling);
         var screenHeight = VirtualScreen.Height;
         foreach (var copy in ObjectPoolingManager.Instance.GetObjects(DotPrefab.Name))
         {
