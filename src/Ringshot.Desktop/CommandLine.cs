@@ -21,10 +21,13 @@ public static class CommandLine
         new("--help", null, "Show this help and exit.", static (o, _) => (o with { Help = true }, null)) { Alias = "-h" },
         new("--headless", null, "Run without a window: fixed 1/60 s frames as fast as possible; no native library is loaded.", static (o, _) => (o with { Headless = true }, null)),
         new("--frames", "N", "Stop after N frames (N >= 0) through the app-quit path, preferences saved, and exit 0.", ParseFrames),
-        new("--seed", "N", "Seed of the random numbers, 0 to 18446744073709551615 (default 1). Two runs with the same seed and input are identical.", ParseSeed),
+        new("--seed", "N", "Seed of the random numbers, 0 to 18446744073709551615 (default 1, or a replay's own). Two runs with the same seed and input are identical.", ParseSeed),
         new("--data-dir", "DIR", "Folder for preferences, the log (ringshot.log) and downloads (default: Ringshot in the user's application-data folder).", static (o, v) => v.Length == 0 ? (o, "--data-dir needs a folder") : (o with { DataDir = v }, null)),
         new("--settings", "PATH", "Settings file to read (default: ringshot.settings.json next to the executable).", static (o, v) => v.Length == 0 ? (o, "--settings needs a file") : (o with { SettingsPath = v }, null)),
         new("--autoplay", null, "Let the bot play: it presses play, holds fire when the lane looks clear, fires the fireball and presses next or retry.", static (o, _) => (o with { AutoPlay = true }, null)),
+        new("--record", "FILE", "Write every frame's input (mouse, keys, or the bot's) to FILE as JSON lines, headless or in the window, for --replay.", static (o, v) => v.Length == 0 ? (o, "--record needs a file") : (o with { RecordPath = v }, null)),
+        new("--replay", "FILE", "Play a recording (from --record, or written by hand) as the run's input, with its seed unless --seed is given. Headless, the run ends after the recording's last frame unless --frames says otherwise.", static (o, v) => v.Length == 0 ? (o, "--replay needs a file") : (o with { ReplayPath = v }, null)),
+        new("--dev-keys", null, "Turn the developer keys on: F9 re-rolls the ring-dot counts of every level, F10 makes the last level (1200) the one played next.", static (o, _) => (o with { DeveloperKeys = true }, null)),
         new("--log-saves", null, "Log a line before and after every save of the preferences and the promotion data file, with its size and checksum (crash tests read them).", static (o, _) => (o with { LogSaves = true }, null)),
         new("--stats", null, "At exit, print one line of JSON statistics on standard output (and nothing else there).", static (o, _) => (o with { Stats = true }, null)),
         new("--stats-every", "N", "Also print the statistics line every N frames (N >= 1), for long runs; implies --stats. Writing it is left out of the per-frame figures.", ParseStatsEvery),
@@ -148,14 +151,38 @@ public static class CommandLine
             return false;
         }
 
-        if (o.OnlyDumps && (o.Stats || o.AutoPlay || o.Frames is not null))
+        if (o.OnlyDumps && (o.Stats || o.AutoPlay || o.Frames is not null || o.RecordPath is not null || o.ReplayPath is not null))
         {
-            error = "--dump-levels and --dump-prefs print and exit; they cannot be used with --stats, --stats-every, --autoplay or --frames";
+            error = "--dump-levels and --dump-prefs print and exit; they cannot be used with --stats, --stats-every, --autoplay, --frames, --record or --replay";
+            return false;
+        }
+
+        if (o.AutoPlay && o.ReplayPath is not null)
+        {
+            error = "--autoplay and --replay both give the run its input; use one of them";
+            return false;
+        }
+
+        if (o.RecordPath is not null && o.ReplayPath is not null && SamePath(o.RecordPath, o.ReplayPath))
+        {
+            error = "--record and --replay name the same file; recording would empty it before it is read";
             return false;
         }
 
         error = string.Empty;
         return true;
+    }
+
+    private static bool SamePath(string a, string b)
+    {
+        try
+        {
+            return string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
     }
 
     private static Option? Find(string name)
@@ -183,7 +210,7 @@ public static class CommandLine
 
     private static (LaunchOptions, string?) ParseSeed(LaunchOptions o, string v) =>
         ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
-            ? (o with { Seed = n }, null)
+            ? (o with { Seed = n, SeedGiven = true }, null)
             : (o, $"--seed needs a whole number from 0 to {ulong.MaxValue}, not '{v}'");
 
     private static (LaunchOptions, string?) ParsePreference(LaunchOptions o, string v) =>

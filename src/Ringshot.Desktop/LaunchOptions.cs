@@ -15,6 +15,18 @@ public sealed record LaunchOptions
     /// <summary>Seed of the engine's random numbers (and of the bot's own).</summary>
     public ulong Seed { get; init; } = 1;
 
+    /// <summary>True when <c>--seed</c> was given (it then wins over a replay's own seed).</summary>
+    public bool SeedGiven { get; init; }
+
+    /// <summary>Where the run's input is recorded; null records nothing.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>A recording whose input the run replays; null for none.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>The developer keys (F9, F10) are on.</summary>
+    public bool DeveloperKeys { get; init; }
+
     /// <summary>The data folder; null uses the user's application-data folder.</summary>
     public string? DataDir { get; init; }
 

@@ -56,6 +56,7 @@ public sealed class Engine
         DelayedCalls = new DelayedCallScheduler(this);
         Input = new InputState();
         Ui = new UiSystem(this);
+        Notices = new NoticeBoard();
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem();
@@ -118,6 +119,9 @@ public sealed class Engine
     /// <summary>The retained UI.</summary>
     public UiSystem Ui { get; }
 
+    /// <summary>The short notice laid over the game, drawn by the host.</summary>
+    public NoticeBoard Notices { get; }
+
     /// <summary>Every tween and sequence.</summary>
     public TweenRunner Tweens { get; }
 
@@ -138,6 +142,12 @@ public sealed class Engine
 
     /// <summary>True once the app-quit path ran.</summary>
     public bool HasQuit { get; private set; }
+
+    /// <summary>
+    /// True once the game asked to quit (the player confirmed it): the host ends the run through
+    /// the app-quit path after the frame.
+    /// </summary>
+    public bool QuitRequested { get; private set; }
 
     /// <summary>True while the app is paused (in the background).</summary>
     public bool IsPaused { get; private set; }
@@ -296,8 +306,9 @@ public sealed class Engine
         }
 
         Phase = FramePhase.Input;
-        Input.Snapshot(Time.FrameCount + 1);
+        Input.Snapshot(Time.FrameCount + 1, unscaledDelta, IsPaused);
         Time.BeginFrame(unscaledDelta);
+        Notices.Advance(Time.UnscaledDeltaTime);
         Ui.ProcessPointer();
 
         Phase = FramePhase.Start;
@@ -371,6 +382,9 @@ public sealed class Engine
         Audio.Paused = paused;
         ForEachLiveBehaviour(b => b.OnAppPause(paused), "OnAppPause");
     }
+
+    /// <summary>Asks the host to end the run through the app-quit path once this frame is over.</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>The app quits: every live behaviour hears it once.</summary>
     public void QuitApp()

@@ -13,7 +13,11 @@ public class CommandLineTests
         { ["--frames", "0"], o => o.Frames == 0 },
         { ["--frames", "36000"], o => o.Frames == 36000 },
         { ["--frames=9223372036854775807"], o => o.Frames == long.MaxValue },
-        { ["--seed", "0"], o => o.Seed == 0 },
+        { ["--seed", "0"], o => o.Seed == 0 && o.SeedGiven },
+        { ["--record", "run.jsonl"], o => o.RecordPath == "run.jsonl" && o.ReplayPath is null },
+        { ["--replay=bug.jsonl", "--headless"], o => o.ReplayPath == "bug.jsonl" && !o.SeedGiven },
+        { ["--replay", "a.jsonl", "--record", "b.jsonl"], o => o.ReplayPath == "a.jsonl" && o.RecordPath == "b.jsonl" },
+        { ["--dev-keys"], o => o.DeveloperKeys },
         { ["--seed", "18446744073709551615"], o => o.Seed == ulong.MaxValue },
         { ["--data-dir", "/tmp/some folder"], o => o.DataDir == "/tmp/some folder" },
         { ["--settings=my.json"], o => o.SettingsPath == "my.json" },
@@ -68,7 +72,7 @@ public class CommandLineTests
         { ["--stats-every", "1.5"], "--stats-every needs a whole number of frames, 1 or more" },
         { ["--stats-every", "9223372036854775808"], "--stats-every needs a whole number of frames" },
         { ["--stats-every", "1", "--stats-every", "2"], "--stats-every is given more than once" },
-        { ["--dump-levels", "--stats-every", "60"], "cannot be used with --stats, --stats-every, --autoplay or --frames" },
+        { ["--dump-levels", "--stats-every", "60"], "cannot be used with --stats, --stats-every, --autoplay, --frames, --record or --replay" },
         { ["--seed", "\n"], "--seed needs a whole number from 0 to 18446744073709551615, not '?'" },
         { ["--frames=1\r\n2"], "--frames needs a whole number of frames, 0 or more, not '1??2'" },
         { ["--data-dir="], "--data-dir needs a folder" },
@@ -92,7 +96,13 @@ public class CommandLineTests
         { ["--headless", "--window", "540x960"], "cannot be used with --headless" },
         { ["--headless", "--screenshot", "a.png"], "cannot be used with --headless" },
         { ["--dump-levels", "--stats"], "cannot be used with --stats" },
-        { ["--dump-prefs", "--frames", "10"], "cannot be used with --stats, --stats-every, --autoplay or --frames" },
+        { ["--dump-prefs", "--frames", "10"], "cannot be used with --stats, --stats-every, --autoplay, --frames, --record or --replay" },
+        { ["--dump-prefs", "--replay", "run.jsonl"], "cannot be used with" },
+        { ["--autoplay", "--replay", "run.jsonl"], "--autoplay and --replay both give the run its input" },
+        { ["--record", "run.jsonl", "--replay", "./run.jsonl"], "--record and --replay name the same file" },
+        { ["--record="], "--record needs a file" },
+        { ["--replay="], "--replay needs a file" },
+        { ["--dev-keys=1"], "--dev-keys takes no value" },
     };
 
     [Theory]
@@ -125,7 +135,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Error);
-        Assert.Equal(18, CommandLine.OptionNames.Count);
+        Assert.Equal(21, CommandLine.OptionNames.Count);
         foreach (var name in CommandLine.OptionNames)
         {
             var line = run.OutputLines.SingleOrDefault(l => l.StartsWith(name + " ", StringComparison.Ordinal) || l.StartsWith(name + ",", StringComparison.Ordinal));

@@ -6,10 +6,12 @@ using Ringshot.Desktop.Settings;
 using Ringshot.Desktop.Window;
 using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
+using Ringshot.Game.Screens;
 using Ringshot.Platform;
 using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Hosting;
+using Ringshot.Platform.Input;
 using Ringshot.Platform.Net;
 using Ringshot.Platform.Storage;
 
@@ -25,10 +27,13 @@ public sealed class GameSession
     /// <summary>Longest a headless frame waits for the downloads in flight (each has its own shorter timeout).</summary>
     private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(15);
 
-    private readonly LaunchOptions _options;
     private readonly TextWriter _out;
     private readonly TextWriter _error;
     private readonly Func<bool> _stopRequested;
+    private LaunchOptions _options;
+    private InputRecording? _recording;
+    private InputReplay? _replay;
+    private InputRecorder? _recorder;
 
     /// <summary>A run of <paramref name="options"/>; <paramref name="stopRequested"/> is asked after every frame (Ctrl+C).</summary>
     public GameSession(LaunchOptions options, TextWriter output, TextWriter error, Func<bool>? stopRequested = null)
@@ -45,7 +50,25 @@ public sealed class GameSession
     /// <summary>Runs everything; returns the exit code (0 done, 2 a bad data folder or preference value).</summary>
     public int Run()
     {
-        if (!TryResolveDataFolder(out var folder))
+        if (!TryReadReplay() || !TryResolveDataFolder(out var folder))
+        {
+            return 2;
+        }
+
+        try
+        {
+            return Run(folder);
+        }
+        finally
+        {
+            // The end line goes in once the last frame has run, whichever way the run ended.
+            _recorder?.Dispose();
+        }
+    }
+
+    private int Run(string? folder)
+    {
+        if (!TryStartRecording())
         {
             return 2;
         }
@@ -87,14 +110,72 @@ public sealed class GameSession
         return Play(engine, null);
     }
 
-    private Engine CreateEngine(string? folder, List<ILogSink> sinks) => new(new EngineOptions
+    private Engine CreateEngine(string? folder, List<ILogSink> sinks)
     {
-        Seed = _options.Seed,
-        DataFolder = folder,
-        LogSinks = sinks,
-        Headless = _options.Headless || _options.OnlyDumps,
-        LogSaves = _options.LogSaves,
-    });
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = _options.Seed,
+            DataFolder = folder,
+            LogSinks = sinks,
+            Headless = _options.Headless || _options.OnlyDumps,
+            LogSaves = _options.LogSaves,
+        });
+        KeyCommands.DeveloperKeys = _options.DeveloperKeys;
+        return engine;
+    }
+
+    /// <summary>
+    /// Reads the recording to replay before anything else happens: a bad one stops the run with
+    /// the line it fails on. Its seed and developer keys become the run's unless the command line
+    /// gives a seed; headless, the run ends with it unless a frame budget is given.
+    /// </summary>
+    private bool TryReadReplay()
+    {
+        // The bot is a developer's tool: it uses the developer keys to try the end of the game.
+        if (_options.AutoPlay)
+        {
+            _options = _options with { DeveloperKeys = true };
+        }
+
+        if (_options.ReplayPath is not { } path)
+        {
+            return true;
+        }
+
+        if (!InputRecording.TryLoad(path, out var recording, out var problem))
+        {
+            _error.WriteLine($"ringshot: --replay {ConsoleText.OneLine(path)}: {problem}");
+            return false;
+        }
+
+        _recording = recording!;
+        _options = _options with
+        {
+            Seed = _options.SeedGiven ? _options.Seed : _recording.Seed,
+            DeveloperKeys = _options.DeveloperKeys || _recording.DeveloperKeys,
+            Frames = _options.Frames ?? (_options.Headless ? _recording.EndFrame ?? _recording.LastFrame : null),
+        };
+        return true;
+    }
+
+    private bool TryStartRecording()
+    {
+        if (_options.RecordPath is not { } path)
+        {
+            return true;
+        }
+
+        try
+        {
+            _recorder = InputRecorder.Create(path, _options.Seed, _options.DeveloperKeys);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _error.WriteLine($"ringshot: --record {ConsoleText.OneLine(path)}: cannot write it ({ex.GetType().Name}: {ConsoleText.OneLine(ex.Message)})");
+            return false;
+        }
+    }
 
     /// <summary>The settings file, then the preferences given on the command line; false when one is refused.</summary>
     private bool Configure(Engine engine)
@@ -146,8 +227,8 @@ public sealed class GameSession
 
     /// <summary>Keeps the window's code out of the headless path: nothing of it is even compiled there.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static int RunWindow(Engine engine, object? openedWindow, WindowOptions options, Func<long, bool> afterFrame) =>
-        openedWindow is WindowStart window ? WindowHost.Run(engine, window, afterFrame) : WindowHost.Run(engine, options, afterFrame);
+    private static int RunWindow(Engine engine, object? openedWindow, WindowOptions options, InputReplay? replay, Func<long, bool> afterFrame) =>
+        openedWindow is WindowStart window ? WindowHost.Run(engine, window, afterFrame, replay) : WindowHost.Run(engine, options, afterFrame, replay);
 
     private bool TryResolveDataFolder(out string? path)
     {
@@ -223,6 +304,13 @@ public sealed class GameSession
         {
             engine.Input.Source = new AutoPlayer(engine, _options.Seed);
         }
+        else if (_recording is not null)
+        {
+            _replay = new InputReplay(engine, _recording);
+            engine.Input.Source = _replay;
+        }
+
+        engine.Input.Recorder = _recorder;
     }
 
     /// <summary>Runs frames (headless, or in the window opened at once when there is one) and then the app-quit path.</summary>
@@ -256,7 +344,7 @@ public sealed class GameSession
         var budget = _options.Frames ?? long.MaxValue;
         var tweens = engine.Tweens;
         var downloads = Downloader.For(engine);
-        while (host.FramesRun < budget && !engine.HasQuit && !_stopRequested())
+        while (host.FramesRun < budget && !engine.HasQuit && !engine.QuitRequested && !_stopRequested())
         {
             // Headless frames outrun any network: each frame waits (bounded) for the downloads in
             // flight to be handed over, so a run sees its downloads in the same frames on any machine.
@@ -265,8 +353,22 @@ public sealed class GameSession
                 engine.Log.Warning($"Downloads still in flight after {NetworkWait.TotalSeconds:0} s; the run goes on without them.");
             }
 
+            // A replay brings its frames' lengths and the app's pauses along; otherwise every
+            // frame is the usual 1/60 s.
+            var delta = HeadlessHost.FrameDelta;
+            if (_replay is { } replay)
+            {
+                var frame = host.FramesRun + 1;
+                if (replay.AppPausedBefore(frame) is { } paused)
+                {
+                    engine.PauseApp(paused);
+                }
+
+                delta = replay.FrameSecondsOf(frame);
+            }
+
             stats.BeginTick();
-            host.Step();
+            host.Step(delta);
             stats.EndTick(tweens.LiveCount);
         }
 
@@ -282,7 +384,7 @@ public sealed class GameSession
 
         var budget = _options.Frames ?? long.MaxValue;
         var tweens = engine.Tweens;
-        return RunWindow(engine, openedWindow, WindowOptions(), frames =>
+        return RunWindow(engine, openedWindow, WindowOptions(), _replay, frames =>
         {
             stats.EndUntimedFrame(tweens.LiveCount);
             return frames < budget && !_stopRequested();

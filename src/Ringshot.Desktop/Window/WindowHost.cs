@@ -38,7 +38,7 @@ public static class WindowHost
     /// closes or <paramref name="afterFrame"/> returns false (it is called after every frame with
     /// the number of frames run). Returns the process exit code.
     /// </summary>
-    public static int Run(Engine engine, WindowOptions options, Func<long, bool> afterFrame)
+    public static int Run(Engine engine, WindowOptions options, Func<long, bool> afterFrame, InputReplay? replay = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
@@ -49,7 +49,7 @@ public static class WindowHost
         var firstFrame = Task.Run(() => RunFirstFrame(engine, botPlays));
         using var window = Open(options, engine.Log);
         firstFrame.GetAwaiter().GetResult();
-        return Run(engine, window, afterFrame);
+        return Run(engine, window, afterFrame, replay);
     }
 
     /// <summary>
@@ -70,8 +70,12 @@ public static class WindowHost
         return new WindowStart(options, font, opened);
     }
 
-    /// <summary>Runs frames in a window made by <see cref="Open"/> for a game whose first frame has run.</summary>
-    public static int Run(Engine engine, WindowStart window, Func<long, bool> afterFrame)
+    /// <summary>
+    /// Runs frames in a window made by <see cref="Open"/> for a game whose first frame has run.
+    /// With a <paramref name="replay"/> (which is then the engine's input) the frames take their
+    /// recorded lengths and pauses, and once it is over the window's own controls take over.
+    /// </summary>
+    public static int Run(Engine engine, WindowStart window, Func<long, bool> afterFrame, InputReplay? replay = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(window);
@@ -87,7 +91,7 @@ public static class WindowHost
         var botPlays = engine.Input.Source is not null;
         using var renderer = new SceneRenderer(new TextPainter(window.Font.Finish()), log);
         using var sound = SoundMirror.Open(log);
-        return RunFrames(engine, window.Options, afterFrame, renderer, sound, signals, botPlays);
+        return RunFrames(engine, window.Options, afterFrame, renderer, sound, signals, botPlays, replay);
     }
 
     private static bool OpenWindow(WindowOptions options, Log log)
@@ -153,7 +157,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, StopSignals signals, bool botPlays)
+    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, StopSignals signals, bool botPlays, InputReplay? replay)
     {
         var log = engine.Log;
         var previousSource = engine.Input.Source;
@@ -165,7 +169,6 @@ public static class WindowHost
         }
 
         renderer.ShowHover = !botPlays;
-        var shortcuts = new KeyShortcuts();
         var pacer = new FramePacer();
         var frame = new FrameSize();
         Action<Engine> draw = e => renderer.Draw(e, frame.Width, frame.Height);
@@ -185,20 +188,37 @@ public static class WindowHost
             ReportFirstFrame(log, frame, renderer, sound);
             pacer.NextDelta();
 
-            while (goOn && !Raylib.WindowShouldClose() && !signals.StopRequested && !shortcuts.QuitRequested && !engine.HasQuit)
+            while (goOn && !Raylib.WindowShouldClose() && !signals.StopRequested && !engine.QuitRequested && !engine.HasQuit)
             {
                 var delta = pacer.NextDelta();
-                renderer.Notice.Advance(delta);
+                if (replay is not null)
+                {
+                    var next = engine.Time.FrameCount + 1;
+                    if (replay.IsPast(next))
+                    {
+                        log.Info($"The replay is over after frame {next - 1}; the window's controls take over.");
+                        replay = null;
+                        botPlays = false;
+                        engine.Input.Source = input;
+                        renderer.ShowHover = true;
+                    }
+                    else
+                    {
+                        if (replay.AppPausedBefore(next) is { } paused)
+                        {
+                            engine.PauseApp(paused);
+                        }
+
+                        delta = replay.FrameSecondsOf(next);
+                    }
+                }
+
                 frame.Width = Raylib.GetScreenWidth();
                 frame.Height = Raylib.GetScreenHeight();
                 input.Letterbox = new Letterbox(frame.Width, frame.Height);
                 if (!botPlays)
                 {
-                    FollowFocus(engine, renderer.Notice);
-                    if (!engine.IsPaused)
-                    {
-                        shortcuts.Apply(engine, renderer.Notice, delta);
-                    }
+                    FollowFocus(engine);
                 }
 
                 Raylib.BeginDrawing();
@@ -241,15 +261,13 @@ public static class WindowHost
         return target > 0 ? target : DefaultFrameRate;
     }
 
-    private static void FollowFocus(Engine engine, Notice notice)
+    private static void FollowFocus(Engine engine)
     {
         var away = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
         if (away != engine.IsPaused)
         {
             engine.PauseApp(away);
         }
-
-        notice.Paused = away;
     }
 
     private static void ReportFirstFrame(Log log, FrameSize frame, SceneRenderer renderer, SoundMirror sound)

@@ -26,6 +26,8 @@ internal sealed class WindowInput : IInputSource
         (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
+        (Key.F9, KeyboardKey.F9),
+        (Key.F10, KeyboardKey.F10),
     ];
 
     /// <summary>The mapping of the window as it is this frame.</summary>
@@ -44,6 +46,7 @@ internal sealed class WindowInput : IInputSource
         }
 
         state[Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+        NoteQuickKeys(state);
 
         if (Raylib.GetTouchPointCount() > 0)
         {
@@ -62,7 +65,35 @@ internal sealed class WindowInput : IInputSource
             return;
         }
 
+        var at = Letterbox.ToVirtual(Raylib.GetMousePosition());
         state.PointerDown = mouse;
-        state.PointerPosition = Letterbox.ToVirtual(Raylib.GetMousePosition());
+        state.PointerPosition = at;
+        if (!mouse && !Raylib.IsMouseButtonReleased(MouseButton.Left) && TappedSinceLastFrame())
+        {
+            // Pressed and let go again between two frames (a touchpad tap, a fast click): the
+            // button's state alone never shows it, the library's tap gesture does.
+            state.PressPointer(at);
+            state.ReleasePointer(at);
+        }
+    }
+
+    private static bool TappedSinceLastFrame() =>
+        Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap);
+
+    /// <summary>Keys pressed and let go again between two frames still count: the library queues every press.</summary>
+    private static void NoteQuickKeys(RawInput state)
+    {
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var native = (KeyboardKey)code;
+            foreach (var (key, bound) in Keys)
+            {
+                if (bound == native && !state[key])
+                {
+                    state.PressKey(key);
+                    state.ReleaseKey(key);
+                }
+            }
+        }
     }
 }

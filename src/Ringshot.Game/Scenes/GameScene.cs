@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringshot.Game.Ads;
 using Ringshot.Game.Analytics;
 using Ringshot.Game.Core;
+using Ringshot.Game.DevTools;
 using Ringshot.Game.Effects;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Screens;
@@ -73,6 +74,25 @@ public static class GameScene
         var analytics = engine.CreateObject("Analytics");
         analytics.AddComponent<AnalyticsManager>();
         analytics.AddComponent<InitAppServices>();
+        BuildDeveloperTools(engine);
+        KeyCommands.Ensure(engine);
+    }
+
+    /// <summary>
+    /// The developer tool, reached through the developer keys (F9 re-rolls the ring-dot counts,
+    /// F10 writes its preference): it makes the last level the one played next, so the end of the
+    /// game can be tried without playing 1200 levels.
+    /// </summary>
+    private static void BuildDeveloperTools(Engine engine)
+    {
+        var editor = engine.CreateObject("EditorScript").AddComponent<EditorScript>();
+        editor.levelManager = engine.FindFirst<LevelManager>();
+        editor.preferenceSetting = new EditorScript.PreferenceSetting
+        {
+            preference_Tag = PreferenceKeys.LEVEL_PLAYED,
+            preference_Value = "1200",
+            dataType = EditorScript.DataType.int_,
+        };
     }
 
     private static AudioSource BuildCamera(Engine engine)

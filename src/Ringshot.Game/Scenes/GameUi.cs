@@ -34,6 +34,13 @@ internal static class GameUi
 
     public static void Build(Engine engine, GameManager gm, AudioSource music)
     {
+        // The band behind the HUD's top row takes the camera's colour every frame, flashes
+        // included, so the row always sits on the field's own colour. It has a layer of its own
+        // under every HUD layer (the settings entries' layers sort below the HUD's).
+        var band = Rect(engine, "HudBand", Canvas(engine, "HudBandLayer", 1), 540f, 125f, 1080f, 250f);
+        Image(band, Palette.Background).RaycastTarget = false;
+        band.AddComponent<UpdateColorEqualCamColor>();
+
         var hud = Canvas(engine, "HUD", 10);
         var manager = engine.CreateObject("CanvasManager").AddComponent<CanvasManager>();
         manager._music = music;
@@ -145,6 +152,7 @@ internal static class GameUi
 
         var title = Rect(engine, "Title", canvas, 540f, 560f, 900f, 200f);
         Text(title, "RINGSHOT", 150f, Palette.Dot);
+        title.AddComponent<SetColorLikeTheDots>();
         var tagline = Rect(engine, "Tagline", canvas, 540f, 690f, 900f, 80f);
         Text(tagline, "Hold to fire through the gaps", 46f, Palette.Dot.WithAlpha(0.75f));
 

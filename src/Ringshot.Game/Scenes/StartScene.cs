@@ -36,6 +36,7 @@ public static class StartScene
         splash.kovAds = AdsObject.BuildPromotion(engine, AdsObject.Build(engine));
 
         BuildConsent(engine, splash);
+        KeyCommands.Ensure(engine);
     }
 
     private static void BuildCamera(Engine engine)

@@ -48,10 +48,13 @@ public sealed class HeadlessHost
         return done();
     }
 
-    /// <summary>Runs one frame.</summary>
-    public void Step()
+    /// <summary>Runs one frame of the usual length.</summary>
+    public void Step() => Step(FrameDelta);
+
+    /// <summary>Runs one frame of <paramref name="delta"/> seconds (a replayed window frame, say).</summary>
+    public void Step(float delta)
     {
-        Engine.Tick(FrameDelta);
+        Engine.Tick(delta);
         FramesRun++;
     }
 }

@@ -30,6 +30,12 @@ public enum Key
     /// <summary>Down arrow.</summary>
     Down,
 
+    /// <summary>F9, a developer key.</summary>
+    F9,
+
+    /// <summary>F10, a developer key.</summary>
+    F10,
+
     /// <summary>Number of keys; not a key.</summary>
     Count,
 }

@@ -6,8 +6,9 @@ namespace Ringshot.Platform.Input;
 /// Input for tests and bots. Timed steps (pointer down, move, up, key down, up) are listed by the
 /// frame in which they take effect, built fluently:
 /// <c>new ScriptedInput().PointerDown(10, 540, 960).PointerUp(20)</c> holds the pointer on frames
-/// 10..19, so it reads pressed on frame 10 and released on frame 20. Frames are numbered as the
-/// engine numbers them: the first <see cref="Engine.Tick"/> runs frame 1.
+/// 10..19, so it reads pressed on frame 10 and released on frame 20. A down and an up in the
+/// same frame are a tap inside that frame: it reads pressed, released and held there. Frames are
+/// numbered as the engine numbers them: the first <see cref="Engine.Tick"/> runs frame 1.
 /// <para>
 /// A bot can also write the raw state itself: either change <see cref="State"/> between ticks, or
 /// set <see cref="Driver"/>, which is called each frame after that frame's steps were applied.
@@ -51,10 +52,10 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>The pointer moves to (x, y) on <paramref name="frame"/>, held or not.</summary>
     public ScriptedInput PointerMove(long frame, float x, float y) => Add(new Step(frame, StepKind.PointerMove, ValidPosition(x, y), default));
 
-    /// <summary>A press at (x, y) on <paramref name="frame"/>, released <paramref name="holdFrames"/> frames later.</summary>
+    /// <summary>A press at (x, y) on <paramref name="frame"/>, released <paramref name="holdFrames"/> frames later (0: within the frame).</summary>
     public ScriptedInput Tap(long frame, float x, float y, int holdFrames = 1)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(holdFrames, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(holdFrames, 0);
         return PointerDown(frame, x, y).PointerUp(frame + holdFrames);
     }
 
@@ -84,6 +85,9 @@ public sealed class ScriptedInput : IInputSource
 
         Driver?.Invoke(frame, _state);
         state.CopyFrom(_state);
+
+        // The presses and releases are this frame's; what is held stays.
+        _state.ClearEvents();
     }
 
     private static Vector2 ValidPosition(float x, float y)
@@ -120,24 +124,22 @@ public sealed class ScriptedInput : IInputSource
         switch (step.Kind)
         {
             case StepKind.PointerDown:
-                _state.PointerPosition = step.Position;
-                _state.PointerDown = true;
+                _state.PressPointer(step.Position);
                 break;
             case StepKind.PointerUp:
-                _state.PointerDown = false;
+                _state.ReleasePointer(_state.PointerPosition);
                 break;
             case StepKind.PointerUpAt:
-                _state.PointerPosition = step.Position;
-                _state.PointerDown = false;
+                _state.ReleasePointer(step.Position);
                 break;
             case StepKind.PointerMove:
                 _state.PointerPosition = step.Position;
                 break;
             case StepKind.KeyDown:
-                _state[step.Key] = true;
+                _state.PressKey(step.Key);
                 break;
             case StepKind.KeyUp:
-                _state[step.Key] = false;
+                _state.ReleaseKey(step.Key);
                 break;
         }
     }

@@ -84,7 +84,11 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>Routes this frame's pointer to the topmost element under it.</summary>
+    /// <summary>
+    /// Routes this frame's pointer to the topmost element under it. A press and a release in the
+    /// same frame are taken in the order they happened: a tap inside the frame presses and then
+    /// clicks; a release of the last frame's press followed by a new press ends the old one first.
+    /// </summary>
     internal void ProcessPointer()
     {
         PointerDownOnInteractive = false;
@@ -94,25 +98,21 @@ public sealed class UiSystem
         ElementUnderPointer = hit;
         PointerOverUi = hit is not null;
 
+        if (input.PointerReleasedBeforePressed)
+        {
+            Release(hit);
+            Press(hit, point);
+            return;
+        }
+
         if (input.PointerPressed)
         {
-            EndPress();
-            var target = FindPointerTarget(hit, out var blocks);
-            if (target is UiButton { CanClick: true } button)
+            Press(hit, point);
+            if (input.PointerReleased)
             {
-                _pressedButton = button;
-                button.IsPressed = true;
-                blocks = true;
-            }
-            else if (target is UiSlider { CanDrag: true } slider)
-            {
-                _draggedSlider = slider;
-                slider.IsDragging = true;
-                slider.DragTo(point);
-                blocks = true;
+                Release(hit);
             }
 
-            PointerDownOnInteractive = blocks;
             return;
         }
 
@@ -138,12 +138,38 @@ public sealed class UiSystem
 
         if (input.PointerReleased)
         {
-            var pressed = _pressedButton;
-            EndPress();
-            if (pressed is not null && ReferenceEquals(FindPointerTarget(hit, out _), pressed))
-            {
-                pressed.Click();
-            }
+            Release(hit);
+        }
+    }
+
+    private void Press(UiElement? hit, Vector2 point)
+    {
+        EndPress();
+        var target = FindPointerTarget(hit, out var blocks);
+        if (target is UiButton { CanClick: true } button)
+        {
+            _pressedButton = button;
+            button.IsPressed = true;
+            blocks = true;
+        }
+        else if (target is UiSlider { CanDrag: true } slider)
+        {
+            _draggedSlider = slider;
+            slider.IsDragging = true;
+            slider.DragTo(point);
+            blocks = true;
+        }
+
+        PointerDownOnInteractive = blocks;
+    }
+
+    private void Release(UiElement? hit)
+    {
+        var pressed = _pressedButton;
+        EndPress();
+        if (pressed is { CanClick: true } && ReferenceEquals(FindPointerTarget(hit, out _), pressed))
+        {
+            pressed.Click();
         }
     }
 

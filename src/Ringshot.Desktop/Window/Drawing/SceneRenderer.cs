@@ -38,9 +38,6 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether a button under the mouse lights up (not when a bot plays).</summary>
     public bool ShowHover { get; set; } = true;
 
-    /// <summary>The host's notice and paused veil.</summary>
-    internal Notice Notice { get; } = new();
-
     /// <summary>The pictures by id.</summary>
     internal PictureBook Pictures => _pictures;
 
@@ -65,7 +62,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginScissorMode((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
         _world.Draw(engine, box, _painter, _pictures, _text);
         _ui.Draw(engine, box, _painter, _pictures, _text, ShowHover);
-        DrawNotice(box);
+        DrawNotice(engine, box);
         Raylib.EndScissorMode();
     }
 
@@ -76,10 +73,11 @@ public sealed class SceneRenderer : IDisposable
         _text.Dispose();
     }
 
-    private void DrawNotice(in Letterbox box)
+    /// <summary>The paused veil while the app is in the background, and the game's notice over everything.</summary>
+    private void DrawNotice(Engine engine, in Letterbox box)
     {
         var (x, y, w, h) = box.Area;
-        if (Notice.Paused)
+        if (engine.IsPaused)
         {
             var veil = Rgba.From(Veil);
             _painter.PixelGradient(x, y, w, h, veil, veil);
@@ -87,13 +85,14 @@ public sealed class SceneRenderer : IDisposable
             _text.DrawInBox("Paused", x, y, w, h, size, TextAlignment.Center, Rgba.From(Color.White), Rgba.From(new Color(0f, 0f, 0f, 0.4f)));
         }
 
-        if (Notice.Text is not { } text)
+        var notice = engine.Notices;
+        if (notice.Text is not { } text)
         {
             return;
         }
 
         // A pill near the bottom that fades out over its last half second.
-        var alpha = Math.Clamp(Notice.SecondsLeft / 0.5f, 0f, 1f);
+        var alpha = notice.Opacity;
         var s = box.Scale;
         var size2 = 44f * s;
         var textWidth = _text.MeasureLine(text, size2);

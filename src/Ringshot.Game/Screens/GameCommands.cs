@@ -1,0 +1,94 @@
+using Ringshot.Game.Core;
+using Ringshot.Platform;
+using Ringshot.Platform.Ads;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.UI;
+
+namespace Ringshot.Game.Screens;
+
+/// <summary>
+/// What a key or a gamepad button can do, as the buttons on screen do it: every command presses
+/// the button a player would press, so it answers only when that button could be pressed. The
+/// game's objects are looked up each time, never made: before the game scene is up, the commands
+/// that need it do nothing.
+/// </summary>
+public static class GameCommands
+{
+    /// <summary>Presses the fireball button when it can be pressed.</summary>
+    public static bool FireBall(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.FindFirst<GameManager>()?.fireBallButton?.GetComponentInChildren<UiButton>() is { } button && button.Click();
+    }
+
+    /// <summary>Switches sound as the sound button does, folded away in the settings or not.</summary>
+    public static bool SwitchSound(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.FindFirst<CanvasManager>() is not { } screens)
+        {
+            return false;
+        }
+
+        if (screens.buttonSound is { CanClick: true } button)
+        {
+            return button.Click();
+        }
+
+        screens.TurnSound();
+        return true;
+    }
+
+    /// <summary>The screen's main action: play on the main menu, the first button of an end-of-game panel.</summary>
+    public static bool MainAction(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.FindFirst<CanvasManager>() is not { } screens)
+        {
+            return false;
+        }
+
+        if (IsShown(screens.level_success_popup))
+        {
+            return Press(screens.level_complete_next);
+        }
+
+        if (IsShown(screens.level_unsuccess_popup))
+        {
+            return Press(screens.level_incomplete_retry);
+        }
+
+        return IsShown(screens.main_menu) && Press(screens.play);
+    }
+
+    /// <summary>Closes whatever is open on top: an ad, the settings group, an end-of-game panel. False when nothing is.</summary>
+    public static bool Back(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.FindFirst<AdOverlay>() is { IsClosed: false } ad && ad.CloseButton.Click())
+        {
+            return true;
+        }
+
+        if (engine.FindFirst<CanvasManager>() is not { } screens)
+        {
+            return false;
+        }
+
+        if (screens.buttonSound is { IsActiveAndEnabled: true } && screens.buttonSetting is { } settings && settings.Click())
+        {
+            return true;
+        }
+
+        if (IsShown(screens.level_success_popup) && Press(screens.level_complete_menu))
+        {
+            return true;
+        }
+
+        return IsShown(screens.level_unsuccess_popup) && Press(screens.level_incomplete_menu);
+    }
+
+    private static bool IsShown(SceneObject? panel) => panel is { ActiveInHierarchy: true };
+
+    private static bool Press(UiButton? button) => button is not null && button.Click();
+}

@@ -1,0 +1,112 @@
+using Ringshot.Game.DevTools;
+using Ringshot.Platform;
+using Ringshot.Platform.Input;
+using Ringshot.Platform.Scene;
+
+namespace Ringshot.Game.Screens;
+
+/// <summary>
+/// The keyboard's shortcuts, read from the frame's input so that a window, a bot and a replay
+/// all drive them alike: F fires the fireball, M switches sound, Enter takes the screen's main
+/// action, Escape backs out (an ad, the settings, a panel) or, with nothing to back out of, asks
+/// to quit, and quits when pressed again within a moment. With the developer keys on, F9
+/// re-rolls the ring-dot counts of the level table and F10 writes the developer preference
+/// (<see cref="EditorScript"/>). Keys do nothing while the app is in the background.
+/// </summary>
+public sealed class KeyCommands : Behaviour
+{
+    /// <summary>Seconds in which a second Escape quits.</summary>
+    public const float QuitConfirmSeconds = 2.5f;
+
+    /// <summary>The notice that asks to quit.</summary>
+    public const string QuitQuestion = "Press Esc again to quit";
+
+    private double _quitArmedUntil = double.NegativeInfinity;
+
+    static KeyCommands() => Engine.RegisterStaticReset(static () => DeveloperKeys = false);
+
+    /// <summary>Whether F9 and F10 reach the developer tool (a host option; off for players).</summary>
+    public static bool DeveloperKeys { get; set; }
+
+    /// <summary>Puts the shortcuts in the world unless they are there already; they stay across scene loads.</summary>
+    public static void Ensure(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine.FindFirst<KeyCommands>() is not null)
+        {
+            return;
+        }
+
+        var holder = engine.CreateObject(nameof(KeyCommands));
+        holder.KeepAcrossSceneLoads();
+        holder.AddComponent<KeyCommands>();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (Engine.IsPaused)
+        {
+            return;
+        }
+
+        var input = Engine.Input;
+        if (input.IsKeyPressed(Key.F))
+        {
+            GameCommands.FireBall(Engine);
+        }
+
+        if (input.IsKeyPressed(Key.M))
+        {
+            GameCommands.SwitchSound(Engine);
+        }
+
+        if (input.IsKeyPressed(Key.Enter))
+        {
+            GameCommands.MainAction(Engine);
+        }
+
+        if (input.IsKeyPressed(Key.Escape))
+        {
+            Back();
+        }
+
+        if (DeveloperKeys)
+        {
+            if (input.IsKeyPressed(Key.F9))
+            {
+                Engine.FindFirst<EditorScript>()?.SetValue();
+            }
+
+            if (input.IsKeyPressed(Key.F10))
+            {
+                Engine.FindFirst<EditorScript>()?.SetPreference();
+            }
+        }
+    }
+
+    private void Back()
+    {
+        var now = Engine.Time.UnscaledTime;
+        if (GameCommands.Back(Engine))
+        {
+            _quitArmedUntil = double.NegativeInfinity;
+            if (Engine.Notices.Text == QuitQuestion)
+            {
+                Engine.Notices.Clear();
+            }
+
+            return;
+        }
+
+        if (now < _quitArmedUntil)
+        {
+            Engine.Notices.Clear();
+            Engine.RequestQuit();
+            return;
+        }
+
+        _quitArmedUntil = now + QuitConfirmSeconds;
+        Engine.Notices.Show(QuitQuestion, QuitConfirmSeconds);
+    }
+}
