@@ -7,8 +7,10 @@ namespace Ringshot.Game.Ads;
 
 /// <summary>
 /// The wrapper of the video-ads network: a default placement for plain videos and the rewarded
-/// placement "rewardedVideoZone". A rewarded video is reported as earned the moment its show is
-/// asked for, before it plays. The network's notifications are heard and ignored.
+/// placement "rewardedVideoZone". A rewarded video's outcome goes to the dispatcher when the
+/// video ends: earned only when it was watched to the end, as on the other network (reporting it
+/// earned when the show is asked for would let a player close the video at once and still be
+/// revived). The network's other notifications are heard and ignored.
 /// </summary>
 public sealed class UAds : Behaviour, IVideoAdsListener
 {
@@ -21,6 +23,8 @@ public sealed class UAds : Behaviour, IVideoAdsListener
     /// <summary>The video network's game id on iOS (held only).</summary>
     public string ios_Uads = string.Empty;
 
+    private bool _rewardPending;
+
     private VideoAdsSdk Sdk => AdServices.For(Engine).VideoAds;
 
     /// <summary>True when the rewarded placement is ready.</summary>
@@ -32,7 +36,7 @@ public sealed class UAds : Behaviour, IVideoAdsListener
     /// <summary>True when either placement is ready.</summary>
     public bool IsUAdAvailable() => Sdk.IsReady() || Sdk.IsReady(rewardedVideoZone);
 
-    /// <summary>Reports the reward earned to the dispatcher, then shows the rewarded placement; nothing when it is not ready.</summary>
+    /// <summary>Shows the rewarded placement, whose outcome reaches the dispatcher when it ends; nothing when it is not ready.</summary>
     public void ShowRewardedVideo()
     {
         if (!HasRewardedVideo())
@@ -40,7 +44,7 @@ public sealed class UAds : Behaviour, IVideoAdsListener
             return;
         }
 
-        AdRewardManager.RM?.RewardMananger(true);
+        _rewardPending = true;
         Sdk.Show(rewardedVideoZone);
     }
 
@@ -85,9 +89,16 @@ public sealed class UAds : Behaviour, IVideoAdsListener
     {
     }
 
-    /// <inheritdoc />
+    /// <summary>A rewarded video asked for by <see cref="ShowRewardedVideo"/> ended: earned when watched to the end, not when skipped or failed.</summary>
     public void OnVideoAdsFinished(string placementId, VideoShowResult result)
     {
+        if (!_rewardPending || !string.Equals(placementId, rewardedVideoZone, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        _rewardPending = false;
+        AdRewardManager.RM?.RewardMananger(result == VideoShowResult.Completed);
     }
 
     /// <inheritdoc />

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Screens;
+using Ringshot.Platform.Ads;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
@@ -110,28 +111,48 @@ public partial class GameManager : Singleton<GameManager>
     private readonly Stack<ShootDotRoutine> _shotRoutines = new();
     private readonly Stack<ShootEnableDelayRoutine> _delayRoutines = new();
 
+    private Camera? _camera;
+    private Vector3 _cameraHome;
+    private bool _targetBroken;
+    private bool _failed;
+    private bool _pausedForAd;
+
     /// <summary>Games set up by <see cref="CreateGame"/> since this controller was made (statistics for tools).</summary>
     public int GamesStarted { get; private set; }
 
     /// <summary>Games won: a <see cref="Success"/> of a game that was still running.</summary>
     public int GamesWon { get; private set; }
 
-    /// <summary>Games ended by <see cref="GameOver"/>.</summary>
+    /// <summary>
+    /// Games lost: ended by <see cref="GameOver"/> and not revived. A revive takes the game back
+    /// out of this count, so won and lost games add up to the games started, less the one in play.
+    /// </summary>
     public int GamesFailed { get; private set; }
+
+    /// <summary>True from the moment the target broke until the next game: the level is won, whatever a ball in flight still hits.</summary>
+    public bool TargetBroken => _targetBroken;
+
+    /// <summary>True while a failed game waits for the revive offer's answer: a revive now would go on with it.</summary>
+    public bool CanRevive => _failed && isGameOver && !success && !_targetBroken;
 
     /// <summary>Sets up and starts a game of <paramref name="level"/>.</summary>
     public void CreateGame(int level)
     {
         value_for_text(level);
         Engine.Time.TargetFrameRate = 60;
-        Engine.Time.TimeScale = 1f;
+
+        // Play stands still while an ad covers the window, a new game too.
+        Engine.Time.TimeScale = _pausedForAd ? 0f : 1f;
         Engine.Device.RequestFullCollection();
         Level = level;
         Circle_point?.GetComponent<Random_Image>()?.SpawnTarget();
         isGameOver = true;
         canShoot = false;
+        _targetBroken = false;
+        _failed = false;
         StopAllRoutines();
         DespawnAll();
+        PutCameraHome();
 
         // A fresh, empty queue; clearing the one list keeps a new game from allocating.
         Dots.Clear();
@@ -160,10 +181,20 @@ public partial class GameManager : Singleton<GameManager>
         GamesStarted++;
     }
 
-    /// <summary>Ends the game as failed.</summary>
+    /// <summary>
+    /// Ends the game as failed. Once the target has broken the level is won: a ball still in
+    /// flight that strikes a hurdle in the two seconds before the win only goes back to the gun.
+    /// </summary>
     public void GameOver()
     {
+        if (_targetBroken)
+        {
+            Engine.Log.Info("A ball struck a hurdle after the target broke; the level is won all the same.");
+            return;
+        }
+
         GamesFailed++;
+        _failed = true;
         fireBallButton?.SetActive(false);
         PlaySoundFail();
         isGameOver = true;
@@ -175,7 +206,10 @@ public partial class GameManager : Singleton<GameManager>
         CanvasManager.Instance?.level_unsuccess_popup?.SetActive(true);
     }
 
-    /// <summary>Ends the game as won; after a game over it only records the success.</summary>
+    /// <summary>
+    /// Ends the game as won, and the win unlocks the next level at once (saved), so a player who
+    /// goes to the menu or quits straight after keeps it. After a game over it only records the success.
+    /// </summary>
     public void Success()
     {
         success = true;
@@ -185,14 +219,50 @@ public partial class GameManager : Singleton<GameManager>
         }
 
         GamesWon++;
+        UnlockNextLevel();
         PlaySoundSuccess();
         isGameOver = true;
         CanvasManager.Instance?.AnimationCameraSuccess();
     }
 
-    /// <summary>Resumes a failed game (true) or ends it for good (false).</summary>
+    /// <summary>
+    /// The target broke: from now on the level is won (its success follows two seconds later).
+    /// A game that had already failed, its revive offer still open, is won too: the offer goes
+    /// and the failure is taken back, so no revive can leave a running game with no target.
+    /// </summary>
+    public void TargetDestroyed()
+    {
+        _targetBroken = true;
+        if (_failed && isGameOver && !success)
+        {
+            Engine.Log.Info("The target broke after the ball that ended the game; the level is won.");
+            _failed = false;
+            GamesFailed--;
+            CanvasManager.Instance?.level_unsuccess_popup?.SetActive(false);
+            isGameOver = false;
+            canShoot = false;
+        }
+    }
+
+    /// <summary>
+    /// Resumes a failed game (true) or ends it for good (false). A revive only takes a game that
+    /// failed and is not won; asked for at any other moment (a late video reward) it does nothing.
+    /// </summary>
     public void ReviveGame(bool isRevive)
     {
+        if (isRevive && !CanRevive)
+        {
+            Engine.Log.Warning("A revive was asked for while no failed game waits for one; nothing is revived.");
+            return;
+        }
+
+        if (isRevive)
+        {
+            GamesFailed--;
+        }
+
+        _failed = false;
+
         if (!isRevive)
         {
             Engine.Tweens.KillAll();
@@ -296,6 +366,12 @@ public partial class GameManager : Singleton<GameManager>
         targetHealth = 1f;
         isGameOver = true;
         Dots = [];
+        if (Engine.FindFirst<Camera>() is { } cam)
+        {
+            _camera = cam;
+            _cameraHome = cam.Transform.LocalPosition;
+        }
+
         PreparePoolDots();
         PreparePoolSounds();
         PrewarmPieces();
@@ -351,9 +427,10 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The heart label shows the stored count from the start.</summary>
     protected override void Start() => UpgradeHearts(0);
 
-    /// <summary>The per-frame step: the fireball button and the held pointer.</summary>
+    /// <summary>The per-frame step: the fireball button and the held pointer; play stands still while a full-window ad shows.</summary>
     protected override void Update()
     {
+        FollowAds();
         fireBallButton?.SetActive(CanvasManager.game_start && !isGameOver);
         if (Engine.Input.PointerHeld && CanvasManager.game_start && allow_to_shoot)
         {
@@ -366,11 +443,11 @@ public partial class GameManager : Singleton<GameManager>
         }
     }
 
-    /// <summary>Pausing frees unused assets and freezes game time; resuming lets it run again.</summary>
+    /// <summary>Pausing frees unused assets and freezes game time; resuming lets it run again (unless an ad is still up).</summary>
     protected override void OnAppPause(bool paused)
     {
         Engine.Device.UnloadUnusedAssets();
-        Engine.Time.TimeScale = paused ? 0f : 1f;
+        Engine.Time.TimeScale = paused || _pausedForAd ? 0f : 1f;
     }
 
     /// <summary>Quitting frees unused assets and saves the preferences.</summary>
@@ -427,6 +504,46 @@ public partial class GameManager : Singleton<GameManager>
                 ObjectPoolingManager.Instance.CreatePool(sound, 2, 3);
             }
         }
+    }
+
+    /// <summary>
+    /// While an interstitial or a rewarded video covers the window the game stands still: the
+    /// rings, the fireball charge and every routine in game time wait, and go on when it closes.
+    /// </summary>
+    private void FollowAds()
+    {
+        var adUp = AdServices.For(Engine).IsShowingAd;
+        if (adUp == _pausedForAd)
+        {
+            return;
+        }
+
+        _pausedForAd = adUp;
+        Engine.Time.TimeScale = adUp || Engine.IsPaused ? 0f : 1f;
+    }
+
+    /// <summary>"LEVEL" becomes the level after the one just won when that is higher, at most the last level, and is saved.</summary>
+    private void UnlockNextLevel()
+    {
+        var prefs = Engine.Preferences;
+        var next = Math.Min(Level + 1, Core.Level.maxLevel);
+        if (next > prefs.GetInt(PreferenceKeys.LEVEL, 1))
+        {
+            prefs.SetInt(PreferenceKeys.LEVEL, next);
+            prefs.Save();
+        }
+    }
+
+    /// <summary>The camera back where the scene put it, shake or none: every game starts with the field in its place.</summary>
+    private void PutCameraHome()
+    {
+        if (_camera is null || _camera.IsDestroyed)
+        {
+            return;
+        }
+
+        Engine.Tweens.KillTarget(_camera.Transform);
+        _camera.Transform.LocalPosition = _cameraHome;
     }
 
     private void OnTouch()

@@ -116,6 +116,7 @@ public class Target : Behaviour
                 destoryParticles.Transform.LocalPosition = Vector3.Zero;
             }
             _successFor = gm;
+            gm.TargetDestroyed();
             _successAfterBreak.Start(this);
         }
 

@@ -32,8 +32,11 @@ public partial class CanvasManager
         });
         level_complete_next?.AddListener(() =>
         {
-            PlayNextLevel();
-            StartRoutine(game_start_true());
+            // Past the last level next leads back to the main menu, where shooting waits for play.
+            if (PlayNext())
+            {
+                StartRoutine(game_start_true());
+            }
         });
         level_incomplete_retry?.AddListener(RetryLastLevel);
         level_incomplete_menu?.AddListener(BackToMenu);

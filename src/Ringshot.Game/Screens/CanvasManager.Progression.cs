@@ -54,17 +54,7 @@ public partial class CanvasManager
     }
 
     /// <summary>Plays the level after the last one played, unlocked or not (the level-complete panel's next).</summary>
-    public void PlayNextLevel()
-    {
-        var level = lastLevel + 1;
-        if (ApplyPastLastLevel(level))
-        {
-            return;
-        }
-
-        SetLevelText(level);
-        PlayLevel(level);
-    }
+    public void PlayNextLevel() => PlayNext();
 
     /// <summary>Same as <see cref="PlayNextLevel"/>.</summary>
     public void OnClickedButtonNextLevel() => PlayNextLevel();
@@ -72,9 +62,25 @@ public partial class CanvasManager
     /// <summary>Same as <see cref="PlayLevel"/>.</summary>
     public void ReplayCurrentLevel(int level) => PlayLevel(level);
 
+    /// <summary>The level after the last one played; false when that was past the last level and the main menu came back instead.</summary>
+    private bool PlayNext()
+    {
+        var level = lastLevel + 1;
+        if (ApplyPastLastLevel(level))
+        {
+            return false;
+        }
+
+        SetLevelText(level);
+        PlayLevel(level);
+        return true;
+    }
+
     /// <summary>
     /// For a level past the last one: pins both progress values at the last level, opens the
-    /// more-games page, saves, and answers true; nothing is labelled or reported for it.
+    /// more-games page, saves, and answers true; nothing is labelled or reported for it. The
+    /// player is then back on the main menu, the last level built behind it, rather than left
+    /// on a finished board with no panel.
     /// </summary>
     private bool ApplyPastLastLevel(int level)
     {
@@ -85,6 +91,7 @@ public partial class CanvasManager
 
         Level.PastLastLevel();
         Engine.Preferences.Save();
+        BackToMenu();
         return true;
     }
 }

@@ -94,9 +94,18 @@ public sealed class RevivePopUp : Behaviour
         AdsManager.AdsM?.ShowRewardedVideo();
     }
 
-    /// <summary>The rewarded video earned its reward: the game goes on and the panel closes.</summary>
+    /// <summary>
+    /// The rewarded video earned its reward: the game goes on and the panel closes. A reward
+    /// that arrives when no failed game waits for it (the level was won meanwhile) revives nothing.
+    /// </summary>
     public void ReviveGame()
     {
+        if (Engine.FindFirst<GameManager>() is { CanRevive: false })
+        {
+            Engine.Log.Warning("A revive was earned but no failed game waits for it; nothing is revived.");
+            return;
+        }
+
         GameManager.Instance?.ReviveGame(true);
         gameOverPopUp?.SetActive(false);
         Revives++;

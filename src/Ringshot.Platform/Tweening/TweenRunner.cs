@@ -118,8 +118,9 @@ public sealed class TweenRunner
 
     /// <summary>
     /// Shakes an object's local position about where it is when the shake starts, and puts it
-    /// back there at the end. <paramref name="vibrato"/> is swings per second, each turning about
-    /// half a circle from the last, off by up to <paramref name="randomness"/> degrees (0..180);
+    /// back there at the end, or when it is stopped. <paramref name="vibrato"/> is swings per
+    /// second, each turning about half a circle from the last, off by up to
+    /// <paramref name="randomness"/> degrees (0..180);
     /// directions come from the engine's random numbers. <paramref name="strength"/> is the
     /// greatest offset on each axis; with <paramref name="fadeOut"/> the swings shrink to nothing;
     /// with <paramref name="snapping"/> offsets are whole units. Plays at an even pace (linear)
@@ -491,6 +492,14 @@ public sealed class TweenRunner
 
         // One that had already reached its end (its completion callback is what stopped it) stays Done.
         var final = t.State == RunState.Done ? RunState.Done : state;
+
+        // A shake is an offset about where its object stood: stopped half-way, it puts the
+        // object back there rather than leaving it off to one side.
+        if (final == RunState.Cancelled && t.Kind == TweenKind.Shake && t.Started && t.Transform is { } shaken)
+        {
+            shaken.LocalPosition = t.VectorFrom;
+        }
+
         t.Live = false;
         t.State = final;
         t.PreviousEnd = final;

@@ -21,8 +21,8 @@ public sealed class NetworkChoiceTests
 
         s.Manager.ShowRewardedVideo();
 
-        // The video network reports the reward the moment its show is asked for, before it plays.
-        Assert.Equal((network == VideoAdsSdk.NetworkName ? 1 : 0, 0), RevivePopUpProbe.Answers);
+        // Neither network answers before the video has played.
+        Assert.Equal((0, 0), RevivePopUpProbe.Answers);
         s.Step();
         Assert.Equal(network, s.Ads.Overlay?.Network);
         Assert.Equal(RewardType.Revive, s.Rewards.rewardType);

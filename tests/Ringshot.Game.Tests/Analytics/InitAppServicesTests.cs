@@ -11,23 +11,52 @@ public sealed class InitAppServicesTests
     private AnalyticsServices Services => AnalyticsServices.For(_world.Engine);
 
     [Fact]
-    public void Events_sent_before_the_check_answers_are_dropped_and_later_ones_go_through()
+    public void Events_sent_before_the_check_answers_wait_for_it_and_go_out_in_order()
     {
         Services.AppServices.HoldAnswers = true;
         var init = _world.Engine.CreateObject("App services").AddComponent<InitAppServices>();
         _world.Step(10);
         Assert.NotNull(init.DependencyCheck);
 
-        InitAppServices.AppServicesEvent("LevelStarted", "LevelNumber", "07");
+        // The first level's start and the native ad shown as the game scene comes up.
+        InitAppServices.AppServicesEvent("LevelStarted", "LevelNumber", "01");
+        InitAppServices.AppServicesEvent("Native", "Orbit_Hopper", "Show");
         Assert.False(InitAppServices.isAppServicesInitialized);
         Assert.Empty(Services.Recorder.Events);
+        Assert.Equal(2, InitAppServices.QueuedCount);
 
         Services.AppServices.HoldAnswers = false;
         AppServicesWait.Until(_world, () => InitAppServices.isAppServicesInitialized);
-        InitAppServices.AppServicesEvent("LevelStarted", "LevelNumber", "08");
-        var e = Assert.Single(Services.Recorder.Events);
-        Assert.Equal("08", e.Field("LevelNumber"));
+
+        // One sent after the answer but before the queue went out still comes after it.
+        InitAppServices.AppServicesEvent("LevelStarted", "LevelNumber", "02");
+        AppServicesWait.Until(_world, () => Services.Recorder.Events.Count == 3);
+        Assert.Equal(["LevelStarted", "Native", "LevelStarted"], Services.Recorder.Events.Select(e => e.Name));
+        Assert.Equal("01", Services.Recorder.Events[0].Field("LevelNumber"));
+        Assert.Equal("Show", Services.Recorder.Events[1].Field("Orbit_Hopper"));
+        Assert.Equal("02", Services.Recorder.Events[2].Field("LevelNumber"));
+        Assert.Equal(0, InitAppServices.QueuedCount);
         Assert.Empty(_world.Log.Entries);
+    }
+
+    [Fact]
+    public void Events_waiting_for_a_check_that_fails_are_dropped_and_the_queue_is_bounded()
+    {
+        Services.AppServices.HoldAnswers = true;
+        Services.AppServices.SimulatedStatus = DependencyStatus.Missing;
+        _world.Engine.CreateObject("App services").AddComponent<InitAppServices>();
+        _world.Step(2);
+        for (var i = 0; i < InitAppServices.MaxQueuedEvents + 10; i++)
+        {
+            InitAppServices.AppServicesEvent("LevelStarted", "LevelNumber", "01");
+        }
+
+        Assert.Equal(InitAppServices.MaxQueuedEvents, InitAppServices.QueuedCount);
+        Services.AppServices.HoldAnswers = false;
+        AppServicesWait.Until(_world, () => InitAppServices.QueuedCount == 0);
+        InitAppServices.AppServicesEvent("LevelStarted", "LevelNumber", "02");
+        Assert.Empty(Services.Recorder.Events);
+        Assert.Equal(0, InitAppServices.QueuedCount);
     }
 
     [Fact]

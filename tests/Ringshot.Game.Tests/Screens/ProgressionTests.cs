@@ -137,15 +137,16 @@ public class ProgressionTests
 
     [Theory]
     [MemberData(nameof(PastTheLastLevelRequests))]
-    public void Past_level_1200_no_game_label_or_report_is_made_progress_is_pinned_and_the_more_games_page_opens(string request)
+    public void Past_level_1200_progress_is_pinned_the_more_games_page_opens_and_the_main_menu_comes_back(string request)
     {
         var settings = GameSettings.Current;
         GameSettings.Current = new GameSettings { MoreGamesUrl = "https://games.example.com/more" };
         try
         {
             var scene = ScreenScene.WithProgress(new GameWorld(), 1200, 1200).StartUp();
+            scene.MainMenu.SetActive(false);
             scene.Game.Success();
-            var tweensBefore = scene.Engine.Tweens.LiveCount;
+            var started = scene.Game.GamesStarted;
 
             switch (request)
             {
@@ -160,14 +161,19 @@ public class ProgressionTests
                     break;
             }
 
+            // No game of 1201: the menu comes back with the last level built behind it, as the
+            // menu button would leave it (that rebuild reports its start like any other).
             Assert.Equal(1200, scene.Game.Level);
-            Assert.True(scene.Game.isGameOver);
-            Assert.Empty(scene.Reports);
+            Assert.Equal(started + 1, scene.Game.GamesStarted);
+            Assert.Equal(["1200"], scene.Reports);
+            Assert.True(scene.MainMenu.ActiveSelf);
+            Assert.False(CanvasManager.game_start);
+            scene.World.Step(2);
+            Assert.False(CanvasManager.game_start);
             Assert.Equal("Level 1200 / 1200", scene.Label);
             Assert.Equal(1200, scene.StoredLevel);
             Assert.Equal(1200, scene.StoredLastLevel);
             Assert.Equal(["https://games.example.com/more"], scene.Engine.Web.OpenedAddresses);
-            Assert.Equal(tweensBefore, scene.Engine.Tweens.LiveCount);
             Assert.DoesNotContain(scene.World.Log.Entries, e => e.Level == LogLevel.Error);
         }
         finally
@@ -187,7 +193,7 @@ public class ProgressionTests
         Assert.Equal(1200, scene.StoredLevel);
         Assert.Equal(1200, scene.StoredLastLevel);
         Assert.True(ScreenScene.Hidden(scene.Next));
-        Assert.Empty(scene.Reports);
+        Assert.Equal(["1200"], scene.Reports);
     }
 
     [Fact]
