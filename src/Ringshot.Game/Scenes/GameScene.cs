@@ -35,7 +35,7 @@ public static class GameScene
         constants.FailColor = Palette.Fail;
         constants.SuccessColor = Palette.Success;
 
-        engine.CreateObject("Levels").AddComponent<LevelManager>();
+        var levels = engine.CreateObject("Levels").AddComponent<LevelManager>();
 
         var field = engine.CreateObject("Field");
         var holder = Node(engine, "Circle_point", field);
@@ -74,7 +74,7 @@ public static class GameScene
         var analytics = engine.CreateObject("Analytics");
         analytics.AddComponent<AnalyticsManager>();
         analytics.AddComponent<InitAppServices>();
-        BuildDeveloperTools(engine);
+        BuildDeveloperTools(engine, levels);
         KeyCommands.Ensure(engine);
     }
 
@@ -83,10 +83,10 @@ public static class GameScene
     /// F10 writes its preference): it makes the last level the one played next, so the end of the
     /// game can be tried without playing 1200 levels.
     /// </summary>
-    private static void BuildDeveloperTools(Engine engine)
+    private static void BuildDeveloperTools(Engine engine, LevelManager levels)
     {
         var editor = engine.CreateObject("EditorScript").AddComponent<EditorScript>();
-        editor.levelManager = engine.FindFirst<LevelManager>();
+        editor.levelManager = levels;
         editor.preferenceSetting = new EditorScript.PreferenceSetting
         {
             preference_Tag = PreferenceKeys.LEVEL_PLAYED,
