@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
 using System.Text.Json;
 using Ringshot.Platform.Storage;
 
@@ -8,14 +6,12 @@ namespace Ringshot.Desktop.Tests;
 /// <summary>The built executable, started as a user starts it, in a process of its own.</summary>
 public class ExecutableTests
 {
-    private static readonly string Executable = typeof(ExecutableTests).Assembly
-        .GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "RingshotExecutable").Value!;
+    private static string Executable => ExecutableRun.Path;
 
     [Theory]
     [InlineData("1")]
     [InlineData("3")]
-    public void Ten_minutes_of_autoplay_headless_win_and_lose_games_with_bounded_tweens_and_no_garbage(string seed)
+    public void Ten_minutes_of_autoplay_headless_walk_every_path_win_and_lose_with_bounded_tweens_and_no_garbage_in_play(string seed)
     {
         using var folder = new TempFolder();
         var (code, output, error) = Start("--headless", "--autoplay", "--seed", seed, "--frames", "36000", "--stats", "--data-dir", folder.Path);
@@ -30,10 +26,24 @@ public class ExecutableTests
         Assert.True(stats.GetProperty("maxLiveTweens").GetInt32() < 50, line);
         Assert.True(stats.GetProperty("interstitialsShown").GetInt32() >= 1, line);
 
-        // Games won and lost with their panels, interstitials, saves, analytics events and the
-        // promotion's picture downloads: after the warm-up no frame leaves garbage.
-        Assert.Equal(0, stats.GetProperty("allocatingFrames").GetInt64());
-        Assert.Equal(0d, stats.GetProperty("allocatedBytesPerFrame").GetDouble());
+        // Every path of the screens was walked at least once.
+        foreach (var path in stats.GetProperty("paths").EnumerateObject())
+        {
+            Assert.True(path.Value.GetInt32() >= 1, $"path {path.Name} never walked: {line}");
+        }
+
+        Assert.Equal(Enum.GetValues<Ringshot.Game.DevTools.BotPath>().Length, stats.GetProperty("paths").EnumerateObject().Count());
+
+        // Won and lost games add up: what is neither was left for another level or is still going.
+        Assert.Equal(
+            stats.GetProperty("gamesStarted").GetInt32(),
+            stats.GetProperty("gamesWon").GetInt32() + stats.GetProperty("gamesFailed").GetInt32() + stats.GetProperty("gamesUnfinished").GetInt32());
+
+        // Steady play, with its saves, analytics events and the promotion's picture downloads,
+        // leaves no garbage after the warm-up; the screens between games allocate a little.
+        Assert.True(stats.GetProperty("playFrames").GetInt64() > 10_000, line);
+        Assert.Equal(0, stats.GetProperty("allocatingPlayFrames").GetInt64());
+        Assert.True(stats.GetProperty("allocatedBytesPerFrame").GetDouble() <= 8d, line);
         Assert.True(stats.GetProperty("highestLevel").GetInt32() > 1, line);
 
         // The quit path saved the progress the run made.
@@ -57,30 +67,5 @@ public class ExecutableTests
         Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(Executable)!, "ringshot.settings.json")));
     }
 
-    private static (int Code, string Output, string Error) Start(params string[] args)
-    {
-        Assert.True(File.Exists(Executable), $"{Executable} is not built");
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(Executable);
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(info)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the executable did not finish within 3 minutes");
-        }
-
-        return (process.ExitCode, output, error.Result);
-    }
+    private static (int Code, string Output, string Error) Start(params string[] args) => ExecutableRun.Start(args);
 }

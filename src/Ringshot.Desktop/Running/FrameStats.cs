@@ -63,6 +63,16 @@ public sealed class FrameStats
     /// <summary>Frames after the warm-up in which anything was allocated.</summary>
     public long AllocatingFrames { get; private set; }
 
+    /// <summary>
+    /// Frames of steady play (a game running from the frame's start to its end, no ad up) after
+    /// the warm-up in which anything was allocated: these must be none. A game's start and end,
+    /// a panel and an ad may allocate a little; steady play allocates nothing.
+    /// </summary>
+    public long AllocatingPlayFrames { get; private set; }
+
+    /// <summary>Frames of steady play after the warm-up.</summary>
+    public long PlayFrames { get; private set; }
+
     /// <summary>Most bytes allocated in one frame after the warm-up.</summary>
     public long MaxAllocatedInFrame { get; private set; }
 
@@ -81,15 +91,15 @@ public sealed class FrameStats
     /// <summary>Call right before a tick.</summary>
     public void BeginTick() => _tickStart = Stopwatch.GetTimestamp();
 
-    /// <summary>Call right after a tick with the live tween count.</summary>
-    public void EndTick(int liveTweens)
+    /// <summary>Call right after a tick with the live tween count, and whether the frame was steady play.</summary>
+    public void EndTick(int liveTweens, bool steadyPlay = false)
     {
         var end = Stopwatch.GetTimestamp();
-        Record(liveTweens, (float)((end - _tickStart) * 1_000_000.0 / Stopwatch.Frequency), hasTime: true);
+        Record(liveTweens, (float)((end - _tickStart) * 1_000_000.0 / Stopwatch.Frequency), hasTime: true, steadyPlay);
     }
 
     /// <summary>Records a frame whose tick was not timed (the window runs the tick itself).</summary>
-    public void EndUntimedFrame(int liveTweens) => Record(liveTweens, 0f, hasTime: false);
+    public void EndUntimedFrame(int liveTweens, bool steadyPlay = false) => Record(liveTweens, 0f, hasTime: false, steadyPlay);
 
     /// <summary>Median tick time in microseconds after the warm-up; null without samples.</summary>
     public double? TickMicrosMedian => Percentile(0.5);
@@ -97,7 +107,7 @@ public sealed class FrameStats
     /// <summary>99th percentile of the tick time in microseconds after the warm-up; null without samples.</summary>
     public double? TickMicrosP99 => Percentile(0.99);
 
-    private void Record(int liveTweens, float micros, bool hasTime)
+    private void Record(int liveTweens, float micros, bool hasTime, bool steadyPlay)
     {
         Frames++;
         MaxLiveTweens = Math.Max(MaxLiveTweens, liveTweens);
@@ -113,6 +123,15 @@ public sealed class FrameStats
             {
                 AllocatingFrames++;
                 MaxAllocatedInFrame = Math.Max(MaxAllocatedInFrame, delta);
+            }
+
+            if (steadyPlay)
+            {
+                PlayFrames++;
+                if (delta > 0)
+                {
+                    AllocatingPlayFrames++;
+                }
             }
 
             if (hasTime)

@@ -344,6 +344,7 @@ public sealed class GameSession
         var budget = _options.Frames ?? long.MaxValue;
         var tweens = engine.Tweens;
         var downloads = Downloader.For(engine);
+        var play = new SteadyPlay(engine);
         while (host.FramesRun < budget && !engine.HasQuit && !engine.QuitRequested && !_stopRequested())
         {
             // Headless frames outrun any network: each frame waits (bounded) for the downloads in
@@ -367,9 +368,10 @@ public sealed class GameSession
                 delta = replay.FrameSecondsOf(frame);
             }
 
+            play.BeforeTick();
             stats.BeginTick();
             host.Step(delta);
-            stats.EndTick(tweens.LiveCount);
+            stats.EndTick(tweens.LiveCount, play.AfterTick());
         }
 
         return 0;
@@ -384,9 +386,11 @@ public sealed class GameSession
 
         var budget = _options.Frames ?? long.MaxValue;
         var tweens = engine.Tweens;
+        var play = new SteadyPlay(engine);
         return RunWindow(engine, openedWindow, WindowOptions(), _replay, frames =>
         {
-            stats.EndUntimedFrame(tweens.LiveCount);
+            stats.EndUntimedFrame(tweens.LiveCount, play.AfterTick());
+            play.BeforeTick();
             return frames < budget && !_stopRequested();
         });
     }

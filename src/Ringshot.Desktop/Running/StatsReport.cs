@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 using Ringshot.Game.Core;
+using Ringshot.Game.DevTools;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
 using Ringshot.Platform.Scene;
@@ -22,6 +23,11 @@ public static class StatsReport
     [ThreadStatic]
     private static char[]? _chars;
 
+    // The bot's paths as the line names them: each path's name with its first letter small.
+    private static readonly JsonEncodedText[] PathNames = Array.ConvertAll(
+        Enum.GetNames<BotPath>(),
+        static n => JsonEncodedText.Encode(char.ToLowerInvariant(n[0]) + n[1..]));
+
     /// <summary>Writes the line for the run so far (at exit: the finished run).</summary>
     public static void Write(TextWriter output, Engine engine, FrameStats stats, TimeSpan wallTime, bool headless)
     {
@@ -41,8 +47,10 @@ public static class StatsReport
         json.WriteNumber("gamesStarted", game?.GamesStarted ?? 0);
         json.WriteNumber("gamesWon", game?.GamesWon ?? 0);
         json.WriteNumber("gamesFailed", game?.GamesFailed ?? 0);
+        json.WriteNumber("gamesUnfinished", game is null ? 0 : game.GamesStarted - game.GamesWon - game.GamesFailed);
         json.WriteNumber("highestLevel", engine.Preferences.GetInt(PreferenceKeys.LEVEL, 1));
         json.WriteNumber("revives", RevivePopUp.Revives);
+        json.WriteNumber("videoRevives", RevivePopUp.VideoRevives);
         json.WriteNumber("interstitialsShown", Interstitials.Shown);
         json.WriteNumber("liveObjects", CountObjects(engine));
         json.WriteNumber("liveTweens", engine.Tweens.LiveCount);
@@ -53,8 +61,21 @@ public static class StatsReport
         WriteNumberOrNull(json, "tickMicrosP99", stats.TickMicrosP99);
         json.WriteNumber("measuredFrames", stats.MeasuredFrames);
         json.WriteNumber("allocatingFrames", stats.AllocatingFrames);
+        json.WriteNumber("playFrames", stats.PlayFrames);
+        json.WriteNumber("allocatingPlayFrames", stats.AllocatingPlayFrames);
         json.WriteNumber("maxAllocatedBytesInFrame", stats.MaxAllocatedInFrame);
         json.WriteNumber("statsLineBytes", stats.ReportAllocatedBytes);
+        if (engine.Input.Source is AutoPlayer bot)
+        {
+            json.WriteStartObject("paths");
+            for (var i = 0; i < PathNames.Length; i++)
+            {
+                json.WriteNumber(PathNames[i], bot.Count((BotPath)i));
+            }
+
+            json.WriteEndObject();
+        }
+
         json.WriteNumber("seed", engine.Options.Seed);
         json.WriteBoolean("headless", headless);
         json.WriteNumber("wallSeconds", Math.Round(wallTime.TotalSeconds, 3));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringshot.Game.Ads;
 using Ringshot.Game.Core;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
@@ -13,20 +14,25 @@ namespace Ringshot.Game.DevTools;
 
 /// <summary>
 /// A bot that plays the game through the input layer only, as a player would: it looks at the
-/// screen (reads the scene), and moves and presses the pointer. It accepts the consent popup of
-/// the first launch, presses the main menu's play button, holds fire on the play field while the
-/// lane through both rings looks clear, taps the fireball button when it is ready, declines the
-/// revive offer, closes an ad once it has looked at it, and on an end-of-game panel taps next
-/// (level complete; retry once the last level is won) or retry (game over).
+/// screen (reads the scene), and moves and presses the pointer and the keys. It accepts the
+/// consent popup of the first launch, presses play, holds fire on the play field while the lane
+/// through both rings looks clear, taps the fireball button when it is ready, and answers every
+/// screen: on the revive offer it watches a rewarded video to the end, closes one early, pays
+/// with hearts or declines; it closes ads with their button or with Escape; on the end-of-game
+/// panels it presses next, retry or menu; on the main menu it uses both level arrows, opens and
+/// folds the settings, taps the native ad and the new-game button before it plays; and once, late
+/// in a run, it makes the last level the next one (the developer key F10), goes to the menu,
+/// plays it and presses next after winning it. Every path taken is counted (<see cref="Count"/>).
 /// </summary>
 /// <remarks>
 /// It is not perfect on purpose, so that it both wins and loses: it sees the lane a few frames
 /// late (a reaction time drawn for every game), and now and then it misjudges a blocked lane as
-/// clear for a few frames. Its draws come from its own generator, seeded from the run's seed, so
-/// the game's own random numbers are drawn exactly as they would be for a human player. It never
-/// calls the game: replaying the input it produced gives the same run. Reading the scene goes
-/// through the engine's lookups, never through the game's singletons, which would make an
-/// instance when there is none.
+/// clear for a few frames. Each choice between paths is drawn from its own generator, seeded
+/// from the run's seed, so the game's own random numbers are drawn exactly as they would be for a
+/// human player: a path not walked yet is taken at an even chance, one walked already now and
+/// then. It never calls the game: replaying the input it produced gives the same run. Reading
+/// the scene goes through the engine's lookups, never through the game's singletons, which would
+/// make an instance when there is none.
 /// </remarks>
 public sealed class AutoPlayer : IInputSource
 {
@@ -38,11 +44,15 @@ public sealed class AutoPlayer : IInputSource
     // Frames a tap waits for the game to react before the bot tries it again.
     private const int TapPatience = 120;
 
+    // The chance of taking a path not walked yet, at each chance of it.
+    private const float NewPathChance = 0.5f;
+
     private readonly Engine _engine;
     private readonly RandomSource _random;
     private readonly LaneWatcher _watcher = new();
     private readonly bool[] _lane = new bool[HistoryLength];
-
+    private readonly int[] _counts = new int[Enum.GetValues<BotPath>().Length];
+    private readonly Queue<MenuStep> _menuPlan = new(8);
     private readonly AdServices _ads;
 
     private GameManager? _game;
@@ -50,6 +60,8 @@ public sealed class AutoPlayer : IInputSource
     private FireBallManager? _fireBall;
     private RevivePopUp? _revive;
     private ConscentPopup? _consent;
+    private SetNativeAd? _nativeAd;
+    private UiButton? _newGame;
 
     private bool _wasPlaying;
     private bool _held;
@@ -59,12 +71,29 @@ public sealed class AutoPlayer : IInputSource
     private int _misjudgedFramesLeft;
 
     private Vector2 _tapAt;
+    private Key _tapKey;
+    private bool _tapIsKey;
     private int _tapStep;
     private int _waitFrames;
     private UiButton? _lastTapped;
     private int _patience;
 
-    /// <summary>A bot for <paramref name="engine"/>, its imperfections drawn from <paramref name="seed"/>.</summary>
+    // What the bot has decided for the screen in front of it; each is decided once per showing.
+    private bool _adDecided;
+    private bool _adByEscape;
+    private VideoPlan _videoPlan;
+    private int _videoFrames;
+    private int _closeEarlyAfter;
+    private int _videoRevivesBefore;
+    private bool _offerDecided;
+    private bool _videoTapped;
+    private bool _panelDecided;
+    private PanelChoice _panelChoice;
+    private bool _menuPlanned;
+    private bool _cameFromPanelMenu;
+    private LastLevelStage _lastLevel;
+
+    /// <summary>A bot for <paramref name="engine"/>, its imperfections and choices drawn from <paramref name="seed"/>.</summary>
     public AutoPlayer(Engine engine, ulong seed)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -73,6 +102,39 @@ public sealed class AutoPlayer : IInputSource
 
         // Its own numbers, apart from the engine's: the same seed must not draw the same values.
         _random = new RandomSource(seed ^ 0x5EED_B07_0F_C0FFEEUL);
+    }
+
+    private enum VideoPlan
+    {
+        None,
+        WatchToEnd,
+        CloseEarly,
+    }
+
+    private enum PanelChoice
+    {
+        Next,
+        Retry,
+        Menu,
+    }
+
+    private enum LastLevelStage
+    {
+        NotYet,
+        KeyPressed,
+        ToMenu,
+        Playing,
+        Done,
+    }
+
+    private enum MenuStep
+    {
+        PreviousArrow,
+        NextArrow,
+        SettingsOpen,
+        SettingsClose,
+        NativeAd,
+        NewGame,
     }
 
     /// <summary>Fewest frames the bot sees the lane late.</summary>
@@ -90,11 +152,20 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Most frames the bot looks at a menu or panel before tapping its button.</summary>
     public int MaxThinkFrames { get; init; } = 40;
 
-    /// <summary>Taps made so far (every button: consent, play, next, retry, decline, ad close, fireball).</summary>
+    /// <summary>Chance of walking again, at each chance, a path walked already (the menu's errands, a video).</summary>
+    public float RepeatChance { get; init; } = 0.1f;
+
+    /// <summary>The frame from which the bot tries the end of the game (five minutes in, by default); 0 never.</summary>
+    public long LastLevelFromFrame { get; init; } = 18_000;
+
+    /// <summary>Taps made so far (every button and key: consent, play, panels, offer, ads, menu, fireball).</summary>
     public int Taps { get; private set; }
 
     /// <summary>Fireball taps made so far.</summary>
     public int FireBallTaps { get; private set; }
+
+    /// <summary>How often a path has been walked.</summary>
+    public int Count(BotPath path) => _counts[(int)path];
 
     /// <inheritdoc />
     public void Sample(long frame, RawInput state)
@@ -107,6 +178,7 @@ public sealed class AutoPlayer : IInputSource
         if (playing && !_wasPlaying)
         {
             BeginWatching();
+            ScreenLeft();
         }
 
         _wasPlaying = playing;
@@ -119,6 +191,7 @@ public sealed class AutoPlayer : IInputSource
             _playFrames++;
         }
 
+        FollowAd();
         if (!ContinueTap(state))
         {
             if (playing)
@@ -127,7 +200,7 @@ public sealed class AutoPlayer : IInputSource
             }
             else
             {
-                AnswerScreen(state);
+                AnswerScreen(frame, state);
             }
         }
 
@@ -137,11 +210,9 @@ public sealed class AutoPlayer : IInputSource
 
     private static bool CanTap(UiButton? button) => button is { CanClick: true } && button.SceneObject.ActiveInHierarchy;
 
-    private static Vector2 Centre(UiButton button)
-    {
-        var r = button.GetScreenRect();
-        return new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
-    }
+    private static Vector2 Centre(UiButton button) => button.GetScreenRect().Center;
+
+    private static bool IsShown(Platform.Scene.SceneObject? o) => o is { ActiveInHierarchy: true };
 
     /// <summary>Finds what the bot looks at in the scene that is loaded; true in the game scene.</summary>
     private bool FindScene()
@@ -162,6 +233,8 @@ public sealed class AutoPlayer : IInputSource
         {
             _screen = scene == GameScene.Index ? _engine.FindFirst<CanvasManager>() : null;
             _revive = null;
+            _nativeAd = null;
+            _newGame = null;
         }
 
         if (_fireBall is null || _fireBall.IsDestroyed)
@@ -172,6 +245,12 @@ public sealed class AutoPlayer : IInputSource
         if (_revive is null || _revive.IsDestroyed)
         {
             _revive = _screen?.level_unsuccess_popup?.GetComponent<RevivePopUp>();
+        }
+
+        if (_screen is not null && (_nativeAd is null || _nativeAd.IsDestroyed))
+        {
+            _nativeAd = _engine.FindFirst<SetNativeAd>();
+            _newGame = _engine.FindFirst<NewGame>()?.GetComponent<UiButton>();
         }
 
         return _game is not null && _screen is not null;
@@ -219,20 +298,51 @@ public sealed class AutoPlayer : IInputSource
         state.PointerDown = true;
     }
 
+    /// <summary>Keeps count of how long the ad on screen has shown; a new ad is decided on afresh.</summary>
+    private void FollowAd()
+    {
+        if (_ads.IsShowingAd)
+        {
+            _videoFrames++;
+            return;
+        }
+
+        _adDecided = false;
+        _videoFrames = 0;
+    }
+
     /// <summary>
-    /// No game is running: after a moment's look, tap what the screen asks for. A button just
+    /// Play goes on: whatever the bot decided for the screens it leaves is forgotten, and a video
+    /// it watched to the end is counted if it revived the game.
+    /// </summary>
+    private void ScreenLeft()
+    {
+        if (_videoPlan == VideoPlan.WatchToEnd && _videoTapped && RevivePopUp.VideoRevives > _videoRevivesBefore)
+        {
+            Counted(BotPath.VideoWatched);
+        }
+
+        _videoPlan = VideoPlan.None;
+        _videoTapped = false;
+        _offerDecided = false;
+        _panelDecided = false;
+        _menuPlanned = false;
+    }
+
+    /// <summary>
+    /// No game is running: after a moment's look, do what the screen asks for. A button just
     /// tapped is given time to take effect before it is tapped again.
     /// </summary>
-    private void AnswerScreen(RawInput state)
+    private void AnswerScreen(long frame, RawInput state)
     {
-        var target = ButtonToTap();
-        if (target is null)
+        var move = NextMove(frame);
+        if (move.Button is null && !move.IsKey)
         {
             _waitFrames = 0;
             return;
         }
 
-        if (ReferenceEquals(target, _lastTapped) && _patience > 0)
+        if (move.Button is not null && ReferenceEquals(move.Button, _lastTapped) && _patience > 0)
         {
             _patience--;
             return;
@@ -248,84 +358,321 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
-        _lastTapped = target;
+        if (move.Counts is { } path)
+        {
+            Counted(path);
+        }
+
+        move.Then?.Invoke(this);
+        if (move.IsKey)
+        {
+            _lastTapped = null;
+            BeginKey(move.Key, state);
+            return;
+        }
+
+        _lastTapped = move.Button;
         _patience = TapPatience;
-        BeginTap(Centre(target), state);
+        BeginTap(Centre(move.Button!), state);
     }
 
-    /// <summary>The button a player would press now, if any, from the topmost thing on screen down.</summary>
-    private UiButton? ButtonToTap()
+    /// <summary>What a player would do now, if anything, from the topmost thing on screen down.</summary>
+    private Move NextMove(long frame)
     {
-        // An ad covers everything; the bot closes it rather than waiting it out.
         if (_ads.Overlay is { IsClosed: false } ad)
         {
-            return CanTap(ad.CloseButton) ? ad.CloseButton : null;
+            return AnswerAd(ad);
         }
 
         if (_consent is { SceneObject.ActiveInHierarchy: true } && _consent.acceptButton?.GetComponent<UiButton>() is { } accept && CanTap(accept))
         {
-            return accept;
+            return Move.Tap(accept);
         }
 
         if (_game is not { } gm || _screen is not { } screen)
         {
-            return null;
+            return default;
         }
 
-        if (screen.main_menu is { ActiveInHierarchy: true } && CanTap(screen.play))
+        if (IsShown(screen.main_menu))
         {
-            return screen.play;
+            return AnswerMenu(screen);
         }
 
+        _menuPlanned = false;
         if (!gm.isGameOver)
         {
-            return null;
+            return default;
         }
 
-        // On the revive offer: pay with hearts when the stock allows it, else decline.
-        if (_revive?.popUp is { ActiveInHierarchy: true })
+        if (IsShown(_revive?.popUp))
         {
-            if (_revive.heartButton is { } hearts && CanTap(hearts))
-            {
-                return hearts;
-            }
-
-            if (CanTap(_revive.closeButton))
-            {
-                return _revive.closeButton;
-            }
+            return AnswerOffer();
         }
 
-        if (screen.level_success_popup is { ActiveInHierarchy: true })
+        _offerDecided = false;
+        if (IsShown(screen.level_success_popup))
         {
-            // Past the last level next plays nothing (it opens the more-games page), so a bot that
-            // has won the last level plays it again.
-            var atLast = screen.lastLevel >= Level.maxLevel;
-            if (atLast && CanTap(screen.level_complete_retry))
-            {
-                return screen.level_complete_retry;
-            }
-
-            if (!atLast && CanTap(screen.level_complete_next))
-            {
-                return screen.level_complete_next;
-            }
+            return AnswerPanel(frame, screen, screen.level_complete_next, screen.level_complete_retry, screen.level_complete_menu, won: true);
         }
 
-        if (screen.level_unsuccess_popup is { ActiveInHierarchy: true } && CanTap(screen.level_incomplete_retry))
+        if (IsShown(screen.level_unsuccess_popup))
         {
-            return screen.level_incomplete_retry;
+            return AnswerPanel(frame, screen, null, screen.level_incomplete_retry, screen.level_incomplete_menu, won: false);
         }
 
-        return null;
+        _panelDecided = false;
+        return default;
     }
+
+    /// <summary>An ad covers everything: a video meant to be watched is watched, one meant to be skipped is closed early, any other closed by button or Escape.</summary>
+    private Move AnswerAd(AdOverlay ad)
+    {
+        if (!_adDecided)
+        {
+            _adDecided = true;
+            _adByEscape = Want(BotPath.AdClosedWithEscape);
+            _closeEarlyAfter = _random.Range(30, 150);
+        }
+
+        if (ad.IsRewarded && _videoTapped && _videoPlan == VideoPlan.WatchToEnd)
+        {
+            return default;
+        }
+
+        if (ad.IsRewarded && _videoTapped && _videoPlan == VideoPlan.CloseEarly)
+        {
+            if (_videoFrames < _closeEarlyAfter || !CanTap(ad.CloseButton))
+            {
+                return default;
+            }
+
+            return Move.Tap(ad.CloseButton, BotPath.VideoClosedEarly, static bot => bot._videoPlan = VideoPlan.None);
+        }
+
+        // Escape only while the ad has time left: pressed as it ends by itself, it would ask to quit.
+        if (_adByEscape && ad.SecondsLeft > 0.5f)
+        {
+            return Move.Press(Key.Escape, BotPath.AdClosedWithEscape);
+        }
+
+        return CanTap(ad.CloseButton) ? Move.Tap(ad.CloseButton) : default;
+    }
+
+    /// <summary>The revive offer: perhaps a video first (watched or closed early), then hearts when the stock allows it, else decline.</summary>
+    private Move AnswerOffer()
+    {
+        var offer = _revive!;
+        if (!_offerDecided)
+        {
+            _offerDecided = true;
+            _videoTapped = false;
+            _videoPlan = VideoPlan.None;
+            if (CanTap(offer.watchVideoButton))
+            {
+                if (Want(BotPath.VideoWatched))
+                {
+                    _videoPlan = VideoPlan.WatchToEnd;
+                }
+                else if (Want(BotPath.VideoClosedEarly))
+                {
+                    _videoPlan = VideoPlan.CloseEarly;
+                }
+            }
+        }
+
+        if (_videoPlan != VideoPlan.None && !_videoTapped)
+        {
+            if (CanTap(offer.watchVideoButton))
+            {
+                return Move.Tap(offer.watchVideoButton!, null, static bot =>
+                {
+                    bot._videoTapped = true;
+                    bot._videoRevivesBefore = RevivePopUp.VideoRevives;
+                });
+            }
+
+            // The video went before the bot got to it.
+            _videoPlan = VideoPlan.None;
+        }
+
+        if (_videoTapped && _ads.IsShowingAd)
+        {
+            return default;
+        }
+
+        if (offer.heartButton is { } hearts && CanTap(hearts))
+        {
+            return Move.Tap(hearts);
+        }
+
+        return CanTap(offer.closeButton) ? Move.Tap(offer.closeButton!) : default;
+    }
+
+    /// <summary>An end-of-game panel: next (after a win), retry, or back to the menu; late in a run, the way to the last level.</summary>
+    private Move AnswerPanel(long frame, CanvasManager screen, UiButton? next, UiButton? retry, UiButton? menu, bool won)
+    {
+        switch (_lastLevel)
+        {
+            case LastLevelStage.NotYet when LastLevelFromFrame > 0 && frame >= LastLevelFromFrame && CanTap(menu):
+                return Move.Press(Key.F10, null, static bot => bot._lastLevel = LastLevelStage.KeyPressed);
+            case LastLevelStage.KeyPressed:
+                if (CanTap(menu))
+                {
+                    return Move.Tap(menu!, null, static bot =>
+                    {
+                        bot._lastLevel = LastLevelStage.ToMenu;
+                        bot._cameFromPanelMenu = true;
+                    });
+                }
+
+                return default;
+            case LastLevelStage.Playing when won && screen.lastLevel >= Level.maxLevel && CanTap(next):
+                return Move.Tap(next!, BotPath.NextPastLastLevel, static bot => bot._lastLevel = LastLevelStage.Done);
+        }
+
+        if (!_panelDecided)
+        {
+            _panelDecided = true;
+            _panelChoice = Want(BotPath.MenuThenPlay, RepeatChance * 0.5f) ? PanelChoice.Menu
+                : _random.Value < 0.05f ? PanelChoice.Retry
+                : PanelChoice.Next;
+        }
+
+        // At the last level next leads past it, back to the menu: the bot does that once it has
+        // walked the way there, and otherwise plays the level again.
+        if (_panelChoice == PanelChoice.Next && next is not null && screen.lastLevel >= Level.maxLevel)
+        {
+            if (_lastLevel == LastLevelStage.Done && CanTap(next))
+            {
+                return Move.Tap(next!, BotPath.NextPastLastLevel);
+            }
+
+            _panelChoice = PanelChoice.Retry;
+        }
+
+        if (_panelChoice == PanelChoice.Menu && CanTap(menu))
+        {
+            return Move.Tap(menu!, null, static bot => bot._cameFromPanelMenu = true);
+        }
+
+        if (_panelChoice == PanelChoice.Next && CanTap(next))
+        {
+            return Move.Tap(next!);
+        }
+
+        return CanTap(retry) ? Move.Tap(retry!) : default;
+    }
+
+    /// <summary>The main menu: the errands planned for this visit, one by one, then play.</summary>
+    private Move AnswerMenu(CanvasManager screen)
+    {
+        if (!_menuPlanned)
+        {
+            _menuPlanned = true;
+            PlanMenu(screen);
+        }
+
+        while (_menuPlan.Count > 0)
+        {
+            var step = _menuPlan.Peek();
+            var (button, path) = step switch
+            {
+                MenuStep.PreviousArrow => (screen.buttonLastLevel, (BotPath?)BotPath.PreviousArrow),
+                MenuStep.NextArrow => (screen.buttonNextLevel, BotPath.NextArrow),
+                MenuStep.SettingsOpen => (screen.buttonSetting, null),
+                MenuStep.SettingsClose => (screen.buttonSetting, BotPath.Settings),
+                MenuStep.NativeAd => (_nativeAd?.adHolder?.GetComponentInChildren<UiButton>(), BotPath.NativeAd),
+                _ => (_newGame, BotPath.NewGame),
+            };
+
+            if (CanTap(button))
+            {
+                return Move.Tap(button!, path, static bot => bot._menuPlan.Dequeue());
+            }
+
+            _menuPlan.Dequeue();
+        }
+
+        if (!CanTap(screen.play))
+        {
+            return default;
+        }
+
+        if (_lastLevel == LastLevelStage.ToMenu)
+        {
+            // The developer key took effect only if the last level is now the one behind the menu.
+            _lastLevel = screen.lastLevel >= Level.maxLevel ? LastLevelStage.Playing : LastLevelStage.Done;
+        }
+
+        var fromPanel = _cameFromPanelMenu;
+        return Move.Tap(screen.play!, fromPanel ? BotPath.MenuThenPlay : null, static bot =>
+        {
+            bot._cameFromPanelMenu = false;
+            bot._menuPlanned = false;
+        });
+    }
+
+    /// <summary>Chooses this visit's errands; each is skipped later if its button is not there.</summary>
+    private void PlanMenu(CanvasManager screen)
+    {
+        _menuPlan.Clear();
+        if (CanTap(screen.buttonLastLevel) && Want(BotPath.PreviousArrow))
+        {
+            _menuPlan.Enqueue(MenuStep.PreviousArrow);
+
+            // Back one level, the next arrow leads to where the bot was.
+            if (Want(BotPath.NextArrow))
+            {
+                _menuPlan.Enqueue(MenuStep.NextArrow);
+            }
+        }
+        else if (CanTap(screen.buttonNextLevel) && Want(BotPath.NextArrow))
+        {
+            _menuPlan.Enqueue(MenuStep.NextArrow);
+        }
+
+        if (CanTap(screen.buttonSetting) && Want(BotPath.Settings))
+        {
+            _menuPlan.Enqueue(MenuStep.SettingsOpen);
+            _menuPlan.Enqueue(MenuStep.SettingsClose);
+        }
+
+        if (IsShown(_nativeAd?.adHolder) && Want(BotPath.NativeAd))
+        {
+            _menuPlan.Enqueue(MenuStep.NativeAd);
+        }
+
+        if (CanTap(_newGame) && Want(BotPath.NewGame))
+        {
+            _menuPlan.Enqueue(MenuStep.NewGame);
+        }
+    }
+
+    /// <summary>Whether to walk a path at this chance of it: evenly when never walked, now and then after.</summary>
+    private bool Want(BotPath path) => Want(path, RepeatChance);
+
+    private bool Want(BotPath path, float repeatChance) => _random.Value < (_counts[(int)path] == 0 ? NewPathChance : repeatChance);
+
+    private void Counted(BotPath path) => _counts[(int)path]++;
 
     /// <summary>A tap: released first if the pointer is held, then down for one frame, then up.</summary>
     private void BeginTap(Vector2 at, RawInput state)
     {
         Taps++;
         _tapAt = at;
+        _tapIsKey = false;
         _tapStep = _held ? 1 : 2;
+        ContinueTap(state);
+    }
+
+    /// <summary>A key pressed for one frame.</summary>
+    private void BeginKey(Key key, RawInput state)
+    {
+        Taps++;
+        _tapKey = key;
+        _tapIsKey = true;
+        _tapStep = 2;
         ContinueTap(state);
     }
 
@@ -338,17 +685,29 @@ public sealed class AutoPlayer : IInputSource
                 state.PointerPosition = _lastPosition;
                 _tapStep = 2;
                 return true;
+            case 2 when _tapIsKey:
+                state[_tapKey] = true;
+                _tapStep = 3;
+                return true;
             case 2:
                 state.PointerPosition = _tapAt;
                 state.PointerDown = true;
                 _tapStep = 3;
                 return true;
             case 3:
-                state.PointerPosition = _tapAt;
+                state.PointerPosition = _tapIsKey ? _lastPosition : _tapAt;
                 _tapStep = 0;
                 return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>What the bot does next: tap a button or press a key, the path it walks by that, and what it notes when it does.</summary>
+    private readonly record struct Move(UiButton? Button, bool IsKey, Key Key, BotPath? Counts, Action<AutoPlayer>? Then)
+    {
+        public static Move Tap(UiButton button, BotPath? counts = null, Action<AutoPlayer>? then = null) => new(button, false, default, counts, then);
+
+        public static Move Press(Key key, BotPath? counts = null, Action<AutoPlayer>? then = null) => new(null, true, key, counts, then);
     }
 }

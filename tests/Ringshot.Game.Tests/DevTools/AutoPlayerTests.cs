@@ -24,8 +24,8 @@ public class AutoPlayerTests
         Assert.True(run.Won >= 1, $"won {run.Won} of {run.Started}");
         Assert.True(run.Failed >= 1, $"failed {run.Failed} of {run.Started}");
 
-        // Each win went on to the next level through the panel's next button.
-        Assert.Equal(1 + run.Won, run.HighestLevel);
+        // Each win unlocked the level after it; some were won again (retry, menu, arrows).
+        Assert.InRange(run.HighestLevel, 2, 1 + run.Won);
     }
 
     [Fact]
@@ -123,26 +123,22 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void It_acts_only_through_input_so_replaying_its_input_plays_the_same_run()
+    public void It_acts_only_through_input_so_a_recording_of_its_run_replays_to_the_same_games()
     {
-        var recorded = new List<(bool Down, Vector2 At)>();
-        var original = Play(seed: 5, 6000, source: bot => new Recorder(bot, recorded));
+        var file = new MemoryStream();
+        var recorder = new InputRecorder(new KeptOpen(file), seed: 5, developerKeys: false);
+        var original = Play(seed: 5, 8000, source: null, recorder, bot => new AutoPlayer(bot, 5) { LastLevelFromFrame = 0 });
+        recorder.Dispose();
 
-        var replay = new ScriptedInput
-        {
-            Driver = (frame, state) =>
-            {
-                var (down, at) = recorded[(int)frame - 1];
-                state.PointerDown = down;
-                state.PointerPosition = at;
-            },
-        };
-        var replayed = Play(seed: 5, 6000, source: _ => replay);
+        file.Position = 0;
+        Assert.True(InputRecording.TryRead(file, out var recording, out var error), error);
+        var replayed = Play(seed: 5, 8000, source: engine => new InputReplay(engine, recording!));
 
         Assert.True(original.Won + original.Failed >= 2, $"only {original.Won + original.Failed} games ended");
         Assert.Equal(original.Ends, replayed.Ends);
         Assert.Equal(original.RandomAfter, replayed.RandomAfter);
         Assert.Equal(original.HighestLevel, replayed.HighestLevel);
+        Assert.Equal(8000, recording!.EndFrame);
     }
 
     [Fact]
@@ -157,13 +153,14 @@ public class AutoPlayerTests
         Assert.False(state.PointerDown);
     }
 
-    private static Run Play(ulong seed, int frames, Func<AutoPlayer, IInputSource>? source)
+    private static Run Play(ulong seed, int frames, Func<Ringshot.Platform.Engine, IInputSource>? source, IInputRecorder? recorder = null, Func<Ringshot.Platform.Engine, AutoPlayer>? makeBot = null)
     {
         var world = new GameWorld(seed);
         var engine = world.Engine;
         GameScenes.Register(engine);
-        var bot = new AutoPlayer(engine, seed);
-        engine.Input.Source = source?.Invoke(bot) ?? bot;
+        var bot = makeBot?.Invoke(engine) ?? new AutoPlayer(engine, seed);
+        engine.Input.Source = source?.Invoke(engine) ?? bot;
+        engine.Input.Recorder = recorder;
         engine.Scenes.LoadScene(StartScene.Index);
 
         var ends = new List<(int Frame, int Won, int Failed)>();
@@ -191,13 +188,29 @@ public class AutoPlayerTests
 
     private sealed record Run(int Started, int Won, int Failed, int HighestLevel, int FireBallTaps, List<(int Frame, int Won, int Failed)> Ends, ulong RandomAfter);
 
-    /// <summary>Passes the bot's input through and keeps a copy of every frame's pointer.</summary>
-    private sealed class Recorder(IInputSource inner, List<(bool Down, Vector2 At)> frames) : IInputSource
+    /// <summary>A stream the recorder may close while the test keeps reading it.</summary>
+    private sealed class KeptOpen(MemoryStream inner) : Stream
     {
-        public void Sample(long frame, RawInput state)
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+
+        public override void Flush()
         {
-            inner.Sample(frame, state);
-            frames.Add((state.PointerDown, state.PointerPosition));
         }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
     }
 }

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Ringshot.Desktop.Tests;
+
+/// <summary>Starts the built executable in a process of its own, as a user starts it, and keeps what it printed.</summary>
+internal static class ExecutableRun
+{
+    /// <summary>The built executable's path.</summary>
+    public static string Path { get; } = typeof(ExecutableRun).Assembly
+        .GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "RingshotExecutable").Value!;
+
+    public static (int Code, string Output, string Error) Start(params string[] args)
+    {
+        Assert.True(File.Exists(Path), $"{Path} is not built");
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the executable did not finish within 3 minutes");
+        }
+
+        return (process.ExitCode, output, error.Result);
+    }
+}
