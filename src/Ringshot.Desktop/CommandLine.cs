@@ -256,7 +256,10 @@ public static class CommandLine
 
         sb.AppendLine();
         sb.AppendLine("An option's value may also be joined with '=' (--frames=600).");
-        sb.AppendLine("Exit codes: 0 done, 2 bad command line or a preference value that does not parse.");
+        sb.AppendLine("Recordings (--record, --replay) are JSON lines: a header {\"ringshot\":\"input\",\"version\":1,\"seed\":S},");
+        sb.AppendLine("then lines such as {\"frame\":N,\"pointer\":\"down\",\"x\":X,\"y\":Y}, {\"frame\":N,\"key\":\"Space\",\"down\":true}");
+        sb.AppendLine("or {\"frame\":N,\"click\":\"NAME\"} (x, y in the 1080x1920 screen; frames from 1). See docs/RECORDINGS.md.");
+        sb.AppendLine("Exit codes: 0 done, 2 bad command line, recording or a preference value that does not parse.");
         sb.Append("Headless test run: ringshot --headless --autoplay --seed 1 --frames 36000 --stats");
         return sb.ToString();
     }

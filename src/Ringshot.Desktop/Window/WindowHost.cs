@@ -127,6 +127,11 @@ public static class WindowHost
 
         // Escape belongs to the game (it backs out of panels), not to the library.
         Raylib.SetExitKey(KeyboardKey.Null);
+        unsafe
+        {
+            MouseButtonEvents.Listen((nint)Raylib.GetWindowHandle(), log);
+        }
+
         return true;
     }
 

@@ -33,6 +33,8 @@ internal sealed class WindowInput : IInputSource
     /// <summary>The mapping of the window as it is this frame.</summary>
     public Letterbox Letterbox { get; set; } = new(1080, 1920);
 
+    private bool _mouseWasDown;
+
     /// <summary>True when the last sample came from the mouse (not a touch): buttons may light up under it.</summary>
     public bool IsMouse { get; private set; } = true;
 
@@ -66,19 +68,25 @@ internal sealed class WindowInput : IInputSource
         }
 
         var at = Letterbox.ToVirtual(Raylib.GetMousePosition());
+        var wasDown = _mouseWasDown;
+        _mouseWasDown = mouse;
         state.PointerDown = mouse;
         state.PointerPosition = at;
-        if (!mouse && !Raylib.IsMouseButtonReleased(MouseButton.Left) && TappedSinceLastFrame())
+
+        // Pressed and let go again between two frames (a touchpad tap, a fast click), or let go
+        // and pressed again: the button's state alone never shows it, the counted events do.
+        var (presses, releases) = MouseButtonEvents.Take();
+        if (!mouse && !wasDown && presses > 0)
         {
-            // Pressed and let go again between two frames (a touchpad tap, a fast click): the
-            // button's state alone never shows it, the library's tap gesture does.
             state.PressPointer(at);
             state.ReleasePointer(at);
         }
+        else if (mouse && wasDown && releases > 0)
+        {
+            state.ReleasePointer(at);
+            state.PressPointer(at);
+        }
     }
-
-    private static bool TappedSinceLastFrame() =>
-        Raylib.IsGestureDetected(Gesture.Tap) || Raylib.IsGestureDetected(Gesture.DoubleTap);
 
     /// <summary>Keys pressed and let go again between two frames still count: the library queues every press.</summary>
     private static void NoteQuickKeys(RawInput state)

@@ -76,6 +76,41 @@ public sealed class WindowRunTests
         Assert.NotEmpty(Directory.GetFiles(folder.Path, "*pref*", SearchOption.AllDirectories));
     }
 
+    [WindowFact(tools: ["xdotool"], options: ["--window", "--record", "--set-pref", "--stats", "--data-dir"])]
+    public void A_quick_click_in_the_window_presses_a_button_and_is_recorded_as_a_tap_inside_one_frame()
+    {
+        var xdotool = Tools.Find("xdotool") ?? throw Skip.UnlessCi("xdotool is not installed (bash .ci/run installs it); it moves and presses the mouse in the window.");
+        using var display = XvfbDisplay.Start();
+        using var folder = new TempFolder();
+        var recording = Path.Combine(folder.Path, "run.jsonl");
+        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
+        var window = Run(xdotool, display.Name, "search", "--sync", "--onlyvisible", "--name", "^Ringshot$").Trim().Split('\n')[0];
+
+        // The splash, then the main menu: play is clicked with a press and a release that reach
+        // the window together, as a touchpad tap's do; then the player holds fire.
+        Thread.Sleep(6000);
+        var play = ButtonSpots.Play() / 2f;
+        Run(xdotool, display.Name, "mousemove", "--window", window, ((int)play.X).ToString(CultureInfo.InvariantCulture), ((int)play.Y).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(200);
+        Run(xdotool, display.Name, "click", "1");
+        Thread.Sleep(700);
+        Press(xdotool, display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
+        Thread.Sleep(1500);
+        game.Terminate();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
+
+        // Had the click been lost, the menu would still cover the field and nothing would fire.
+        var stats = StatsLine.Parse(game.Output);
+        var ended = stats.GetProperty("gamesWon").GetInt32() + stats.GetProperty("gamesFailed").GetInt32();
+        Assert.True(ended >= 1, "No game ended: the quick click on play was lost.\n" + game.Describe());
+
+        var frames = File.ReadAllLines(recording).Skip(1)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+            .Where(e => e.TryGetProperty("pointer", out _))
+            .GroupBy(e => e.GetProperty("frame").GetInt64());
+        Assert.Contains(frames, f => f.Select(e => e.GetProperty("pointer").GetString()).SequenceEqual(["down", "up"]));
+    }
+
     private static void Press(string xdotool, string display, string window, Vector2 at, TimeSpan hold)
     {
         var x = ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture);
