@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.Desktop;
 
@@ -52,15 +53,9 @@ public static class CommandLine
     {
         var ok = TryParseArguments(args, out options, out error);
 
-        // The sentence quotes what was typed; a control character in it (a newline pasted into a
-        // value) is shown as '?', so the error stays the one line it is meant to be.
-        error = string.Create(error.Length, error, static (span, text) =>
-        {
-            for (var i = 0; i < text.Length; i++)
-            {
-                span[i] = char.IsControl(text[i]) ? '?' : text[i];
-            }
-        });
+        // The sentence quotes what was typed; a line break or control character in it (a newline
+        // pasted into a value) is shown as '?', so the error stays the one line it is meant to be.
+        error = LogLine.Safe(error);
         return ok;
     }
 

@@ -160,12 +160,12 @@ public sealed class GameSession
 
         if (_options.DataDir is not null)
         {
-            _error.WriteLine($"ringshot: --data-dir: {problem}");
+            _error.WriteLine("ringshot: --data-dir: " + LogLine.Safe(problem));
             return false;
         }
 
         // No folder of our own: the game still runs, keeping everything in memory.
-        _error.WriteLine($"ringshot: {problem} Preferences are kept in memory only.");
+        _error.WriteLine("ringshot: " + LogLine.Safe(problem) + " Preferences are kept in memory only.");
         return true;
     }
 

@@ -131,7 +131,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            _errorOutput.WriteLine($"ringshot: {message}");
+            _errorOutput.WriteLine("ringshot: " + LogLine.Safe(message));
             _errorOutput.Flush();
         }
         catch (Exception ex) when (IsFileFailure(ex) || ex is ObjectDisposedException)

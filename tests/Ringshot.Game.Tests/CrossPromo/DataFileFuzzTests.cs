@@ -85,7 +85,7 @@ public sealed class DataFileFuzzTests : IDisposable
             var turnedOn = bridge.GetRemoteSettings();
 
             Assert.Equal(turnedOn, engine.Preferences.HasKey(PreferenceKeys.AndriodBanner));
-            Assert.All(log.Messages(LogLevel.Error), static m => Assert.DoesNotContain(m, char.IsControl));
+            Assert.All(log.Messages(LogLevel.Error), static m => Assert.True(LogLine.IsSafe(m), m));
             var saved = engine.Preferences.Save();
             var reread = new CapturingLogSink();
             var again = new Engine(new EngineOptions { DataFolder = _data, LogSinks = [reread] });

@@ -56,7 +56,7 @@ public sealed class LoaderFuzzTests
 
             Assert.Contains(loader.isInitializing, new[] { "true", "false" });
             Assert.DoesNotContain(world.Log.Messages(LogLevel.Error), static m => m.Contains(" threw ", StringComparison.Ordinal));
-            Assert.All(world.Log.Entries, static e => Assert.DoesNotContain(e.Message, char.IsControl));
+            Assert.All(world.Log.Entries, static e => Assert.True(LogLine.IsSafe(e.Message), e.Message));
             foreach (var path in world.Server.RequestedPaths)
             {
                 Assert.StartsWith("/wp-content/", path, StringComparison.Ordinal);
