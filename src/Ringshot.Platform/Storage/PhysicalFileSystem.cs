@@ -20,39 +20,7 @@ internal sealed class PhysicalFileSystem : IFileSystem
     public bool PathExists(string path) => Path.Exists(path);
 
     /// <inheritdoc />
-    public byte[]? ReadAll(string path, int maxBytes)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > maxBytes)
-        {
-            return null;
-        }
-
-        // The length may change while we read; never take in more than the cap allows.
-        var limit = maxBytes + 1;
-        var buffer = new byte[(int)Math.Min(stream.Length + 1, limit)];
-        var total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (buffer.Length == limit)
-                {
-                    return null;
-                }
-
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, limit));
-            }
-
-            var read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0)
-            {
-                return buffer.AsSpan(0, total).ToArray();
-            }
-
-            total += read;
-        }
-    }
+    public byte[]? ReadAll(string path, int maxBytes) => FileBytes.ReadAtMost(path, maxBytes);
 
     /// <inheritdoc />
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
