@@ -186,10 +186,19 @@ public static class CommandLine
             ? (o with { SetPrefs = [.. o.SetPrefs, assignment!] }, null)
             : (o, "--set-pref: " + problem);
 
-    private static (LaunchOptions, string?) ParsePromoUrl(LaunchOptions o, string v) =>
-        Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
-            ? (o with { PromoUrl = v }, null)
+    // Checked by the rule the promotion package applies when it is given the server, so that
+    // nothing the command line takes is refused later.
+    private static (LaunchOptions, string?) ParsePromoUrl(LaunchOptions o, string v)
+    {
+        if (KOV_Promo.KOV_Settings_Data.IsServerAddress(v))
+        {
+            return (o with { PromoUrl = v }, null);
+        }
+
+        return Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
+            ? (o, $"--promo-url {v}: a server address takes no query or fragment (the file names are added to it)")
             : (o, $"--promo-url needs an http or https address, not '{v}'");
+    }
 
     private static (LaunchOptions, string?) ParseWindow(LaunchOptions o, string v)
     {

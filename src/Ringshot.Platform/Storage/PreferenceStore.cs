@@ -273,17 +273,34 @@ public sealed class PreferenceStore
         return new string(chars);
     }
 
-    private static void CheckKey(string key)
+    /// <summary>
+    /// True when the store takes <paramref name="key"/> (at most <see cref="MaxKeyLength"/>
+    /// characters, no lone surrogate); otherwise why not, as a sentence.
+    /// </summary>
+    public static bool IsUsableKey(string key, out string reason)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length > MaxKeyLength)
         {
-            throw new ArgumentException($"A preference key may be at most {MaxKeyLength} characters long; this one has {key.Length}.", nameof(key));
+            reason = $"A preference key may be at most {MaxKeyLength} characters long; this one has {key.Length}.";
+            return false;
         }
 
         if (!IsWellFormed(key))
         {
-            throw new ArgumentException("A preference key must not contain a lone surrogate character: it could not be saved as written.", nameof(key));
+            reason = "A preference key must not contain a lone surrogate character: it could not be saved as written.";
+            return false;
+        }
+
+        reason = string.Empty;
+        return true;
+    }
+
+    private static void CheckKey(string key)
+    {
+        if (!IsUsableKey(key, out var reason))
+        {
+            throw new ArgumentException(reason, nameof(key));
         }
     }
 
