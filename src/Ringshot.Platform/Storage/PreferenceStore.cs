@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.Platform.Storage;
@@ -42,6 +43,9 @@ public sealed class PreferenceStore
     private readonly IFileSystem _files;
     private readonly string? _tempPath;
     private readonly PreferenceWriter? _writer;
+
+    // Keys already warned about for holding a value of another type than the one read.
+    private HashSet<string>? _typeWarned;
 
     // An unreadable file that could not be moved aside is still at FilePath: never write over it.
     private bool _unreadableInPlace;
@@ -109,25 +113,67 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>The int stored under the key, or <paramref name="defaultValue"/> when there is none or it is of another type.</summary>
+    /// <summary>
+    /// The int stored under the key, or <paramref name="defaultValue"/> when there is none or it is
+    /// of another type (that once with a warning naming the key: the value is lost at the next write).
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Number : defaultValue;
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Type == PreferenceType.Int)
+        {
+            return v.Number;
+        }
+
+        WarnOfType(key, v.Type, PreferenceType.Int, defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
     }
 
-    /// <summary>The float stored under the key, or <paramref name="defaultValue"/> when there is none or it is of another type.</summary>
+    /// <summary>
+    /// The float stored under the key, or <paramref name="defaultValue"/> when there is none or it
+    /// is of another type (that once with a warning naming the key).
+    /// </summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? v.Real : defaultValue;
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Type == PreferenceType.Float)
+        {
+            return v.Real;
+        }
+
+        WarnOfType(key, v.Type, PreferenceType.Float, defaultValue.ToString(CultureInfo.InvariantCulture));
+        return defaultValue;
     }
 
-    /// <summary>The text stored under the key, or <paramref name="defaultValue"/> when there is none or it is of another type.</summary>
+    /// <summary>
+    /// The text stored under the key, or <paramref name="defaultValue"/> when there is none or it
+    /// is of another type (that once with a warning naming the key).
+    /// </summary>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.Text! : defaultValue;
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Type == PreferenceType.String)
+        {
+            return v.Text!;
+        }
+
+        WarnOfType(key, v.Type, PreferenceType.String, "\"" + defaultValue + "\"");
+        return defaultValue;
     }
 
     /// <summary>Stores an int under the key, replacing whatever was there.</summary>
@@ -302,6 +348,28 @@ public sealed class PreferenceStore
         {
             throw new ArgumentException(reason, nameof(key));
         }
+    }
+
+    private static string Describe(PreferenceType type) => type switch
+    {
+        PreferenceType.Int => "a whole number",
+        PreferenceType.Float => "a number",
+        _ => "text",
+    };
+
+    /// <summary>
+    /// A value read as another type than it was stored as reads as the default, and the game's
+    /// next write of the key replaces it: said once per key, so it is never lost without a word.
+    /// </summary>
+    private void WarnOfType(string key, PreferenceType stored, PreferenceType read, string shownDefault)
+    {
+        if (!(_typeWarned ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+        {
+            return;
+        }
+
+        var shownKey = key.Length > 80 ? key[..80] + "..." : key;
+        _log.Warning($"Preference \"{shownKey}\" holds {Describe(stored)} where {Describe(read)} is read; the default {shownDefault} is used instead, and the next write of the key replaces the value.");
     }
 
     private static bool IsFileFailure(Exception ex) =>

@@ -148,6 +148,45 @@ public sealed class PreferenceFileFuzzTests : IDisposable
         Assert.DoesNotContain(warning, char.IsControl);
     }
 
+    // A value of another type than the game reads under a known key was dropped without a word
+    // (a level stored as text reads as the default, and the next write replaces it).
+    [Theory]
+    [InlineData("LEVEL", "{\"type\":\"string\",\"value\":\"12\"}", "int")]
+    [InlineData("LEVEL", "{\"type\":\"float\",\"value\":12.5}", "int")]
+    [InlineData("RateURL", "{\"type\":\"int\",\"value\":3}", "string")]
+    [InlineData("Volume", "{\"type\":\"string\",\"value\":\"loud\"}", "float")]
+    public void A_stored_value_of_another_type_than_the_one_read_is_warned_about_once_naming_the_key(string key, string entry, string read)
+    {
+        var data = Path.Combine(_root.FullPath, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), $"{{\"format\":\"ringshot-prefs\",\"version\":1,\"values\":{{\"{key}\":{entry}}}}}");
+        var sink = new CapturingLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        var store = new PreferenceStore(data, log);
+
+        for (var i = 0; i < 3; i++)
+        {
+            switch (read)
+            {
+                case "int":
+                    Assert.Equal(1, store.GetInt(key, 1));
+                    break;
+                case "float":
+                    Assert.Equal(0.5f, store.GetFloat(key, 0.5f));
+                    break;
+                default:
+                    Assert.Equal("none", store.GetString(key, "none"));
+                    break;
+            }
+        }
+
+        var warning = Assert.Single(sink.Messages(LogLevel.Warning));
+        Assert.Contains($"\"{key}\"", warning, StringComparison.Ordinal);
+        Assert.Empty(sink.Messages(LogLevel.Error));
+        Assert.True(store.HasKey(key));
+    }
+
     private static string[] Entries(string folder) =>
         [.. Directory.GetFileSystemEntries(folder).Select(static e => Path.GetFileName(e)).Order(StringComparer.Ordinal)];
 
