@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Ringshot.Platform.Storage;
 
 /// <summary>The real disk.</summary>
@@ -25,8 +27,21 @@ internal sealed class PhysicalFileSystem : IFileSystem
     /// <inheritdoc />
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        // A bare handle rather than a FileStream: no stream buffer is made for every save.
-        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // A bare handle rather than a FileStream: no stream buffer is made for every save. The file
+        // is made new: whatever stood there (a save a kill cut short, a link planted in its place)
+        // is removed, never opened, so the bytes cannot go through it.
+        SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (Path.Exists(path) || FileLinks.IsLink(path))
+        {
+            File.Delete(path);
+            handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+
+        using var _ = handle;
         RandomAccess.Write(handle, bytes, fileOffset: 0);
         RandomAccess.FlushToDisk(handle);
     }

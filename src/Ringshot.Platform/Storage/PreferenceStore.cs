@@ -50,6 +50,10 @@ public sealed class PreferenceStore
     // An unreadable file that could not be moved aside is still at FilePath: never write over it.
     private bool _unreadableInPlace;
 
+    // A folder stands where the file or its temporary file goes: saves cannot work while it does.
+    // Said once at start-up; each save looks again, and works once it is gone.
+    private string? _folderInTheWay;
+
     /// <summary>A store that lives in memory only; <see cref="Save"/> writes nothing.</summary>
     public PreferenceStore(Log log)
         : this(null, log)
@@ -249,6 +253,16 @@ public sealed class PreferenceStore
             return false;
         }
 
+        if (_folderInTheWay is not null)
+        {
+            if (_files.PathExists(_folderInTheWay))
+            {
+                return false;
+            }
+
+            _folderInTheWay = null;
+        }
+
         _scratch ??= new PreferenceFile.WriteScratch();
         var bytes = PreferenceFile.Write(_values, _scratch);
         if (bytes.Length > MaxFileBytes)
@@ -379,8 +393,22 @@ public sealed class PreferenceStore
     {
         var path = FilePath!;
         RemoveStaleTemp();
+        if (_files.IsLink(path))
+        {
+            // Not the game's file: what it points to is never read, and the link is put aside
+            // like an unreadable file, so the next save writes a file of the game's own.
+            SetAside(path, "it is a link, which the game does not follow");
+            return;
+        }
+
         if (!_files.FileExists(path))
         {
+            if (_files.PathExists(path))
+            {
+                _folderInTheWay = path;
+                _log.Error($"Preferences could not be saved to {path}: a folder stands there in place of the file; the game starts from defaults and saves nothing until it is gone.");
+            }
+
             return;
         }
 
@@ -392,7 +420,17 @@ public sealed class PreferenceStore
             {
                 reason = $"it is larger than {MaxFileBytes} bytes";
             }
-            else if (PreferenceFile.TryRead(bytes, _values, out reason))
+            else if (!PreferenceFile.TryRead(bytes, _values, out reason))
+            {
+                // Unreadable as it is.
+            }
+            else if (PreferenceFile.Write(_values).Length > MaxFileBytes)
+            {
+                // A file the game reads must be one it can write back: packed tighter than the
+                // game writes it, it would load and then never save again.
+                reason = $"its values take more than the {MaxFileBytes} bytes a preferences file may hold once written back";
+            }
+            else
             {
                 return;
             }
@@ -402,6 +440,12 @@ public sealed class PreferenceStore
             reason = $"it could not be read: {ex.Message}";
         }
 
+        SetAside(path, reason);
+    }
+
+    /// <summary>Starts from defaults, with the file moved aside, or left in place and never saved over.</summary>
+    private void SetAside(string path, string reason)
+    {
         _values.Clear();
         if (TryMoveAside(out var aside, out var failure))
         {
@@ -417,15 +461,36 @@ public sealed class PreferenceStore
     private void RemoveStaleTemp()
     {
         // A temporary file is only ever a save that never finished: the main file is the truth.
+        // A link there is removed the same way (the link itself, never what it points to).
         var temp = _tempPath!;
-        if (!_files.PathExists(temp))
+        var link = _files.IsLink(temp);
+        if (!link && !_files.PathExists(temp))
         {
             return;
         }
 
         try
         {
-            _files.Delete(temp);
+            if (!link && !_files.FileExists(temp))
+            {
+                // The game never makes a folder there: an empty one is a leftover like a file, but
+                // what one holds is not the game's to delete.
+                try
+                {
+                    _files.DeleteEmptyFolder(temp);
+                }
+                catch (IOException) when (_files.PathExists(temp))
+                {
+                    _folderInTheWay = temp;
+                    _log.Error($"Preferences could not be saved to {FilePath}: a folder stands at {temp}, where saves write their temporary file; the game saves nothing until it is gone.");
+                    return;
+                }
+            }
+            else
+            {
+                _files.Delete(temp);
+            }
+
             _log.Info($"Removed {temp}, left over from a save that did not finish.");
         }
         catch (Exception ex) when (IsFileFailure(ex))
@@ -436,21 +501,21 @@ public sealed class PreferenceStore
 
     private bool RetryMoveAside()
     {
+        // Said once at start-up: a save that still cannot put the file aside says nothing more.
         var path = FilePath!;
-        if (!_files.PathExists(path))
+        if (!_files.PathExists(path) && !_files.IsLink(path))
         {
             _unreadableInPlace = false;
             return true;
         }
 
-        if (TryMoveAside(out var aside, out var failure))
+        if (TryMoveAside(out var aside, out _))
         {
             _unreadableInPlace = false;
             _log.Warning($"The unreadable preferences file {path} was moved to {aside}.");
             return true;
         }
 
-        _log.Error($"Preferences could not be saved to {path}: the unreadable file there could not be moved aside ({failure}), and it will not be overwritten.");
         return false;
     }
 
@@ -460,7 +525,7 @@ public sealed class PreferenceStore
         for (var n = 1; n <= MaxAsideSlots; n++)
         {
             aside = $"{path}.corrupt-{n}";
-            if (_files.PathExists(aside))
+            if (_files.PathExists(aside) || _files.IsLink(aside))
             {
                 continue;
             }
@@ -473,10 +538,11 @@ public sealed class PreferenceStore
             }
             catch (Exception ex) when (IsFileFailure(ex))
             {
-                // Someone took the name between the check and the move: try the next one.
-                if (_files.PathExists(aside) && _files.PathExists(path))
+                // One game per data folder: nobody else took the name. A move that falls back to
+                // a copy can fail after the copy is made; that copy is ours, and junk.
+                if (_files.PathExists(aside) && (_files.PathExists(path) || _files.IsLink(path)))
                 {
-                    continue;
+                    TryDelete(aside);
                 }
 
                 failure = ex.Message;

@@ -148,6 +148,35 @@ public sealed class PreferenceFileFuzzTests : IDisposable
         Assert.DoesNotContain(warning, char.IsControl);
     }
 
+    // A compact file with many keys loaded, but once written back the way the game writes (one
+    // entry a line, indented) it was over the cap: no save of the run succeeded.
+    [Fact]
+    public void A_file_that_loads_is_one_that_saves_even_when_packed_tighter_than_the_game_writes_it()
+    {
+        var data = Path.Combine(_root.FullPath, "data");
+        Directory.CreateDirectory(data);
+        var compact = new StringBuilder("{\"format\":\"ringshot-prefs\",\"version\":1,\"values\":{");
+        for (var i = 0; compact.Length < PreferenceStore.MaxFileBytes - 100; i++)
+        {
+            compact.Append(i == 0 ? string.Empty : ",").Append("\"k").Append(i).Append("\":{\"type\":\"int\",\"value\":1}");
+        }
+
+        var text = compact.Append("}}").ToString();
+        Assert.True(Encoding.UTF8.GetByteCount(text) <= PreferenceStore.MaxFileBytes);
+        var prefs = Path.Combine(data, PreferenceStore.FileName);
+        File.WriteAllText(prefs, text);
+        var sink = new CapturingLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+
+        var store = new PreferenceStore(data, log);
+        store.SetInt("LEVEL", 2);
+
+        Assert.True(store.Save(), string.Join('\n', sink.Messages(LogLevel.Error)));
+        Assert.Contains("written back", Assert.Single(sink.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(prefs + ".corrupt-1"));
+    }
+
     // A value of another type than the game reads under a known key was dropped without a word
     // (a level stored as text reads as the default, and the next write replaces it).
     [Theory]
