@@ -233,7 +233,8 @@ public static class CommandLine
 
         sb.AppendLine();
         sb.AppendLine("An option's value may also be joined with '=' (--frames=600).");
-        sb.AppendLine("Exit codes: 0 done, 2 bad command line or a preference value that does not parse.");
+        sb.AppendLine("Exit codes: 0 done, 2 bad command line or a preference value that does not parse, 3 no window could be opened,");
+        sb.AppendLine("4 the data folder is in use by another Ringshot. SIGTERM, SIGHUP and Ctrl+C save and quit (exit 0).");
         sb.Append("Headless test run: ringshot --headless --autoplay --seed 1 --frames 36000 --stats");
         return sb.ToString();
     }

@@ -165,7 +165,7 @@ public sealed class CommandLineFuzzTests : IDisposable
             }
 
             var entries = Directory.Exists(data) ? Directory.GetFileSystemEntries(data) : [];
-            Assert.All(entries, static e => Assert.Contains(Path.GetFileName(e), new[] { "prefs.json", "ringshot.log" }));
+            Assert.All(entries, static e => Assert.Contains(Path.GetFileName(e), new[] { "prefs.json", "ringshot.log", DataFolderLock.FileName }));
             Assert.Equal(outside, FolderSnapshot.Take(_root.Path, data));
         }, iterations: 80, print: static p => string.Join(" ", p.Select(static s => JsonSerializer.Serialize(s))));
     }

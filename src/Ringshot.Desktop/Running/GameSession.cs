@@ -42,12 +42,28 @@ public sealed class GameSession
         _stopRequested = stopRequested ?? (static () => false);
     }
 
-    /// <summary>Runs everything; returns the exit code (0 done, 2 a bad data folder or preference value).</summary>
+    /// <summary>
+    /// Runs everything; returns the exit code (0 done, 2 a bad data folder or preference value,
+    /// 4 a data folder another Ringshot is using).
+    /// </summary>
     public int Run()
     {
         if (!TryResolveDataFolder(out var folder))
         {
             return 2;
+        }
+
+        // A dump that only reads takes no lock and changes nothing, not even the log file.
+        if (_options.OnlyDumps && _options.SetPrefs.Count == 0)
+        {
+            return DumpOnly(folder);
+        }
+
+        // One game per data folder, and the second one stops before it touches anything there.
+        using var folderLock = LockDataFolder(folder, out var inUse);
+        if (inUse)
+        {
+            return Program.FolderInUseExitCode;
         }
 
         var sinks = new List<ILogSink> { new TextWriterLogSink(_error) };
@@ -148,6 +164,46 @@ public sealed class GameSession
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static int RunWindow(Engine engine, object? openedWindow, WindowOptions options, Func<long, bool> afterFrame) =>
         openedWindow is WindowStart window ? WindowHost.Run(engine, window, afterFrame) : WindowHost.Run(engine, options, afterFrame);
+
+    private DataFolderLock? LockDataFolder(string? folder, out bool inUse)
+    {
+        inUse = false;
+        if (folder is null)
+        {
+            return null;
+        }
+
+        switch (DataFolderLock.TryTake(folder, out var held, out var reason))
+        {
+            case DataFolderLock.Outcome.InUse:
+                inUse = true;
+                _error.WriteLine("ringshot: " + LogLine.Safe(reason) + "; close it first or give another --data-dir.");
+                return null;
+            case DataFolderLock.Outcome.Unavailable:
+                // A folder the game cannot write to: it runs, and its saves say why they fail.
+                _error.WriteLine("ringshot: warning: " + LogLine.Safe(reason) + "; the game runs without the lock.");
+                return null;
+            default:
+                return held;
+        }
+    }
+
+    private int DumpOnly(string? folder)
+    {
+        var log = new Log();
+        log.AddSink(new TextWriterLogSink(_error));
+        if (_options.DumpLevels)
+        {
+            LevelDump.Write(_out);
+        }
+
+        if (_options.DumpPrefs)
+        {
+            PreferenceDump.Write(folder is null ? new PreferenceStore(log) : PreferenceStore.ReadOnly(folder, log), _out);
+        }
+
+        return 0;
+    }
 
     private bool TryResolveDataFolder(out string? path)
     {
@@ -256,6 +312,7 @@ public sealed class GameSession
         var budget = _options.Frames ?? long.MaxValue;
         var tweens = engine.Tweens;
         var downloads = Downloader.For(engine);
+        engine.Log.Info("Running headless; SIGTERM, SIGHUP or Ctrl+C saves and quits.");
         while (host.FramesRun < budget && !engine.HasQuit && !_stopRequested())
         {
             // Headless frames outrun any network: each frame waits (bounded) for the downloads in

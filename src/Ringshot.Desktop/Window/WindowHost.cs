@@ -83,11 +83,10 @@ public static class WindowHost
 
         var log = engine.Log;
         RaylibLog.Attach(log);
-        using var signals = new StopSignals();
         var botPlays = engine.Input.Source is not null;
         using var renderer = new SceneRenderer(new TextPainter(window.Font.Finish()), log);
         using var sound = SoundMirror.Open(log);
-        return RunFrames(engine, window.Options, afterFrame, renderer, sound, signals, botPlays);
+        return RunFrames(engine, window.Options, afterFrame, renderer, sound, botPlays);
     }
 
     private static bool OpenWindow(WindowOptions options, Log log)
@@ -153,7 +152,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, StopSignals signals, bool botPlays)
+    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, bool botPlays)
     {
         var log = engine.Log;
         var previousSource = engine.Input.Source;
@@ -185,7 +184,8 @@ public static class WindowHost
             ReportFirstFrame(log, frame, renderer, sound);
             pacer.NextDelta();
 
-            while (goOn && !Raylib.WindowShouldClose() && !signals.StopRequested && !shortcuts.QuitRequested && !engine.HasQuit)
+            // A stop signal reaches the loop through afterFrame (the executable listens for them).
+            while (goOn && !Raylib.WindowShouldClose() && !shortcuts.QuitRequested && !engine.HasQuit)
             {
                 var delta = pacer.NextDelta();
                 renderer.Notice.Advance(delta);

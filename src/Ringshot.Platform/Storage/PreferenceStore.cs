@@ -43,6 +43,7 @@ public sealed class PreferenceStore
     private readonly IFileSystem _files;
     private readonly string? _tempPath;
     private readonly PreferenceWriter? _writer;
+    private readonly bool _readOnly;
 
     // Keys already warned about for holding a value of another type than the one read.
     private HashSet<string>? _typeWarned;
@@ -69,12 +70,13 @@ public sealed class PreferenceStore
     {
     }
 
-    internal PreferenceStore(string? folderPath, Log log, IFileSystem files)
+    internal PreferenceStore(string? folderPath, Log log, IFileSystem files, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(files);
         _log = log;
         _files = files;
+        _readOnly = readOnly;
         if (folderPath is null)
         {
             return;
@@ -84,6 +86,17 @@ public sealed class PreferenceStore
         _tempPath = FilePath + DurableFile.TempSuffix;
         _writer = new PreferenceWriter(files, FilePath, log);
         Load();
+    }
+
+    /// <summary>
+    /// The store in <c>prefs.json</c> inside <paramref name="folderPath"/>, read without changing
+    /// anything in the folder (a tool's look while a game may be running there): no leftover is
+    /// removed, an unreadable file is left where it is, and <see cref="Save"/> writes nothing.
+    /// </summary>
+    public static PreferenceStore ReadOnly(string folderPath, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(folderPath);
+        return new PreferenceStore(folderPath, log, PhysicalFileSystem.Instance, readOnly: true);
     }
 
     /// <summary>Where the store is saved; null when it lives in memory only.</summary>
@@ -248,6 +261,11 @@ public sealed class PreferenceStore
             return true;
         }
 
+        if (_readOnly)
+        {
+            return false;
+        }
+
         if (_unreadableInPlace && !RetryMoveAside())
         {
             return false;
@@ -392,7 +410,11 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        RemoveStaleTemp();
+        if (!_readOnly)
+        {
+            RemoveStaleTemp();
+        }
+
         if (_files.IsLink(path))
         {
             // Not the game's file: what it points to is never read, and the link is put aside
@@ -403,7 +425,7 @@ public sealed class PreferenceStore
 
         if (!_files.FileExists(path))
         {
-            if (_files.PathExists(path))
+            if (_files.PathExists(path) && !_readOnly)
             {
                 _folderInTheWay = path;
                 _log.Error($"Preferences could not be saved to {path}: a folder stands there in place of the file; the game starts from defaults and saves nothing until it is gone.");
@@ -447,6 +469,12 @@ public sealed class PreferenceStore
     private void SetAside(string path, string reason)
     {
         _values.Clear();
+        if (_readOnly)
+        {
+            _log.Warning($"Preferences file {path} is unreadable ({reason}); it is left as it is.");
+            return;
+        }
+
         if (TryMoveAside(out var aside, out var failure))
         {
             _log.Warning($"Preferences file {path} is unreadable ({reason}); it was moved to {aside} and the game starts from defaults.");
