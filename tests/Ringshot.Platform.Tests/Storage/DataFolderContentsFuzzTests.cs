@@ -123,6 +123,29 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
         Assert.Equal(GoodPrefs, File.ReadAllText(Target));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_record_file_that_is_a_link_or_a_folder_is_refused_not_read(bool link)
+    {
+        var path = Path.Combine(Data, "record.kov");
+        File.WriteAllText(Target, "{\"kind\":\"k\",\"version\":1,\"record\":{}}");
+        if (link)
+        {
+            File.CreateSymbolicLink(path, Target);
+        }
+        else
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        var status = RecordFile.Load<Dictionary<string, int>>(path, "k", 1, out var record, out var problem);
+
+        Assert.Equal(RecordFileStatus.Undecodable, status);
+        Assert.Null(record);
+        Assert.Contains(link ? "is a link, which the game does not follow" : "is a folder, not a file", problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_corrupt_file_that_cannot_be_moved_aside_is_one_clear_error_at_start_up_and_leaves_no_copies()
     {
