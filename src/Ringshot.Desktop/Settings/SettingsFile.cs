@@ -69,7 +69,6 @@ public static class SettingsFile
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
-
         JsonDocument document;
         try
         {

@@ -41,9 +41,11 @@ internal sealed class PhysicalFileSystem : IFileSystem
             handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         }
 
-        using var _ = handle;
-        RandomAccess.Write(handle, bytes, fileOffset: 0);
-        RandomAccess.FlushToDisk(handle);
+        using (handle)
+        {
+            RandomAccess.Write(handle, bytes, fileOffset: 0);
+            RandomAccess.FlushToDisk(handle);
+        }
     }
 
     /// <inheritdoc />

@@ -147,7 +147,11 @@ public sealed class PreferenceStore
             return v.Number;
         }
 
-        WarnOfType(key, v.Type, PreferenceType.Int, defaultValue.ToString(CultureInfo.InvariantCulture));
+        if (FirstMismatch(key))
+        {
+            WarnOfType(key, v.Type, PreferenceType.Int, defaultValue.ToString(CultureInfo.InvariantCulture));
+        }
+
         return defaultValue;
     }
 
@@ -168,7 +172,11 @@ public sealed class PreferenceStore
             return v.Real;
         }
 
-        WarnOfType(key, v.Type, PreferenceType.Float, defaultValue.ToString(CultureInfo.InvariantCulture));
+        if (FirstMismatch(key))
+        {
+            WarnOfType(key, v.Type, PreferenceType.Float, defaultValue.ToString(CultureInfo.InvariantCulture));
+        }
+
         return defaultValue;
     }
 
@@ -189,7 +197,11 @@ public sealed class PreferenceStore
             return v.Text!;
         }
 
-        WarnOfType(key, v.Type, PreferenceType.String, "\"" + defaultValue + "\"");
+        if (FirstMismatch(key))
+        {
+            WarnOfType(key, v.Type, PreferenceType.String, "\"" + defaultValue + "\"");
+        }
+
         return defaultValue;
     }
 
@@ -389,17 +401,15 @@ public sealed class PreferenceStore
         _ => "text",
     };
 
+    /// <summary>True the first time a key is read as another type than it holds (later reads make nothing).</summary>
+    private bool FirstMismatch(string key) => (_typeWarned ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
+
     /// <summary>
     /// A value read as another type than it was stored as reads as the default, and the game's
     /// next write of the key replaces it: said once per key, so it is never lost without a word.
     /// </summary>
     private void WarnOfType(string key, PreferenceType stored, PreferenceType read, string shownDefault)
     {
-        if (!(_typeWarned ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
-        {
-            return;
-        }
-
         var shownKey = key.Length > 80 ? key[..80] + "..." : key;
         _log.Warning($"Preference \"{shownKey}\" holds {Describe(stored)} where {Describe(read)} is read; the default {shownDefault} is used instead, and the next write of the key replaces the value.");
     }
