@@ -38,6 +38,7 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
         "record.kov",
         "record.kov" + DurableFile.TempSuffix,
         FileLogSink.FileName,
+        DataFolderLock.FileName,
         AnalyticsRecorder.FolderName,
         AnalyticsRecorder.FolderName + "/app-services.jsonl",
     };
@@ -233,6 +234,8 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
     /// <summary>What a run writes in the data folder: the log, the preferences, a record file, analytics.</summary>
     private PreferenceStore RunTheGamesWrites(TextWriter? stderr = null)
     {
+        DataFolderLock.TryTake(Data, out var held, out _);
+        using var folderLock = held;
         using (var file = new FileLogSink(Data, stderr ?? TextWriter.Null))
         {
             var log = new Log();
