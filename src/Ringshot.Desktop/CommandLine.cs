@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.Desktop;
 
@@ -55,15 +56,9 @@ public static class CommandLine
     {
         var ok = TryParseArguments(args, out options, out error);
 
-        // The sentence quotes what was typed; a control character in it (a newline pasted into a
-        // value) is shown as '?', so the error stays the one line it is meant to be.
-        error = string.Create(error.Length, error, static (span, text) =>
-        {
-            for (var i = 0; i < text.Length; i++)
-            {
-                span[i] = char.IsControl(text[i]) ? '?' : text[i];
-            }
-        });
+        // The sentence quotes what was typed; a line break or control character in it (a newline
+        // pasted into a value) is shown as '?', so the error stays the one line it is meant to be.
+        error = LogLine.Safe(error);
         return ok;
     }
 
@@ -218,10 +213,19 @@ public static class CommandLine
             ? (o with { SetPrefs = [.. o.SetPrefs, assignment!] }, null)
             : (o, "--set-pref: " + problem);
 
-    private static (LaunchOptions, string?) ParsePromoUrl(LaunchOptions o, string v) =>
-        Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
-            ? (o with { PromoUrl = v }, null)
+    // Checked by the rule the promotion package applies when it is given the server, so that
+    // nothing the command line takes is refused later.
+    private static (LaunchOptions, string?) ParsePromoUrl(LaunchOptions o, string v)
+    {
+        if (KOV_Promo.KOV_Settings_Data.IsServerAddress(v))
+        {
+            return (o with { PromoUrl = v }, null);
+        }
+
+        return Uri.TryCreate(v, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
+            ? (o, $"--promo-url {v}: a server address takes no query or fragment (the file names are added to it)")
             : (o, $"--promo-url needs an http or https address, not '{v}'");
+    }
 
     private static (LaunchOptions, string?) ParseWindow(LaunchOptions o, string v)
     {
@@ -259,7 +263,8 @@ public static class CommandLine
         sb.AppendLine("Recordings (--record, --replay) are JSON lines: a header {\"ringshot\":\"input\",\"version\":1,\"seed\":S},");
         sb.AppendLine("then lines such as {\"frame\":N,\"pointer\":\"down\",\"x\":X,\"y\":Y}, {\"frame\":N,\"key\":\"Space\",\"down\":true}");
         sb.AppendLine("or {\"frame\":N,\"click\":\"NAME\"} (x, y in the 1080x1920 screen; frames from 1). See docs/RECORDINGS.md.");
-        sb.AppendLine("Exit codes: 0 done, 2 bad command line, recording or a preference value that does not parse.");
+        sb.AppendLine("Exit codes: 0 done, 2 bad command line, recording or a preference value that does not parse,");
+        sb.AppendLine("3 no window could be opened, 4 the data folder is in use by another Ringshot. SIGTERM, SIGHUP and Ctrl+C save and quit (exit 0).");
         sb.Append("Headless test run: ringshot --headless --autoplay --seed 1 --frames 36000 --stats");
         return sb.ToString();
     }

@@ -1,9 +1,10 @@
 using Ringshot.Game.DevTools;
+using Ringshot.Platform.Storage;
 
 namespace Ringshot.Desktop;
 
 /// <summary>
-/// One <c>--set-pref TYPE:KEY=VALUE</c>: the type and key are checked on the command line, the
+/// One <c>--set-pref TYPE:KEY=VALUE</c>: the type and the key (one the store takes) are checked on the command line, the
 /// value is read by the preference tool when it is written (a value that does not parse is its
 /// logged error).
 /// </summary>
@@ -42,6 +43,12 @@ public sealed record PreferenceAssignment(PreferenceSetter.DataType Type, string
         if (key.Length == 0)
         {
             error = $"'{text}' names no preference key";
+            return false;
+        }
+
+        if (!PreferenceStore.IsUsableKey(key, out var reason))
+        {
+            error = reason.TrimEnd('.');
             return false;
         }
 

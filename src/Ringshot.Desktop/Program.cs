@@ -5,25 +5,26 @@ namespace Ringshot.Desktop;
 /// <summary>The ringshot executable.</summary>
 public static class Program
 {
-    private static volatile bool _stopRequested;
+    /// <summary>Exit code of a bad command line, data folder or preference value.</summary>
+    public const int BadInputExitCode = 2;
 
-    /// <summary>Entry point: Ctrl+C ends the run through the app-quit path instead of killing it.</summary>
+    /// <summary>Exit code of a game started on a data folder another Ringshot is using (3 is a window that could not open).</summary>
+    public const int FolderInUseExitCode = 4;
+
+    /// <summary>
+    /// Entry point: SIGTERM, SIGHUP and Ctrl+C end the run through the app-quit path (preferences
+    /// saved, statistics printed, exit 0) instead of killing it.
+    /// </summary>
     public static int Main(string[] args)
     {
-        Console.CancelKeyPress += static (_, e) =>
-        {
-            if (!_stopRequested)
-            {
-                e.Cancel = true;
-                _stopRequested = true;
-            }
-        };
-        return Run(args, Console.Out, Console.Error, static () => _stopRequested);
+        using var signals = new StopSignals();
+        return Run(args, Console.Out, Console.Error, () => signals.StopRequested);
     }
 
     /// <summary>
     /// Runs the executable with <paramref name="args"/>, writing to the given outputs. Exit codes:
-    /// 0 done, 2 a bad command line, data folder or preference value.
+    /// 0 done, 2 a bad command line, data folder or preference value, 3 no window could be opened,
+    /// 4 a data folder in use by another Ringshot.
     /// </summary>
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<bool>? stopRequested = null)
     {

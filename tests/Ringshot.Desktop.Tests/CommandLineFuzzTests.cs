@@ -1,5 +1,8 @@
 using System.Text.Json;
 using CsCheck;
+using KOV_Promo;
+using Ringshot.Platform;
+using Ringshot.Platform.Storage;
 using Ringshot.Platform.Tests.Fuzzing;
 
 namespace Ringshot.Desktop.Tests;
@@ -19,8 +22,12 @@ public sealed class CommandLineFuzzTests : IDisposable
         "1e3", " 5", "5 ", "0x10", "\u0663", "540x960", "120x8192", "119x960", "8193x120", "x960", "540x", "540X960", "-540x960",
         "int:LEVEL=12", "float:Volume=0.5", "string:Name=", "int:=1", "bool:x=1", "int:LEVEL=abc", "string:../x=1", "int:LEVEL",
         "http://127.0.0.1:9/", "https://promo.example.com/", "file:///etc/", "ftp://x/", "http://", "javascript:alert(1)",
+        "http://127.0.0.1:9/?q=1", "https://promo.example.com/#top", "http://127.0.0.1:9/base?", "http://user@127.0.0.1:9/",
+        "string:" + new string('k', 300) + "=1", "int:\uD800=1",
         "../x", "/tmp/x", "", " ", "\0", "\n", "=", "--", "-", "é", "\uD800",
     ];
+
+    private static readonly Lazy<Engine> Game = new(static () => new Engine());
 
     private readonly TempFolder _root = new();
 
@@ -64,6 +71,18 @@ public sealed class CommandLineFuzzTests : IDisposable
                 Assert.False(o.OnlyDumps && (o.Stats || o.AutoPlay || o.Frames is not null));
                 Assert.All(o.SetPrefs, static p => Assert.NotEmpty(p.Key));
                 Assert.True(o.PromoUrl is null || (Uri.TryCreate(o.PromoUrl, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https"));
+
+                // What the command line takes, the game takes too: the server address and the keys.
+                if (o.PromoUrl is not null)
+                {
+                    KOV_Settings_Data.SetServerAddress(Game.Value, o.PromoUrl);
+                }
+
+                foreach (var p in o.SetPrefs)
+                {
+                    new PreferenceStore(Game.Value.Log).SetString(p.Key, p.Value);
+                }
+
                 Assert.True(o.DataDir is null || o.DataDir.Length > 0);
                 return;
             }
@@ -77,6 +96,36 @@ public sealed class CommandLineFuzzTests : IDisposable
             Assert.Empty(run.Output);
             Assert.Equal($"ringshot: {error}. Try --help.", run.Error.TrimEnd('\n'));
         }, iterations: 3000, print: static a => "[" + string.Join(", ", a.Select(static s => JsonSerializer.Serialize(s))) + "]");
+    }
+
+    // Found on the command line: values it took that the game then could not use. Each is refused
+    // where the command line is read, in one sentence with exit code 2, before anything runs.
+    [Theory]
+    [InlineData("--promo-url", "http://127.0.0.1:9/?q=1")]
+    [InlineData("--promo-url", "https://promo.example.com/#top")]
+    [InlineData("--promo-url", "http://127.0.0.1:9/base?")]
+    [InlineData("--set-pref", "HALF")]
+    [InlineData("--set-pref", "LONG")]
+    public void A_value_the_game_could_not_use_is_refused_where_the_command_line_is_read(string option, string value)
+    {
+        // Made here: a test case's name cannot carry half of a character pair.
+        value = value switch
+        {
+            "LONG" => "string:" + new string('k', PreferenceStore.MaxKeyLength + 1) + "=1",
+            "HALF" => "int:L\uD800=1",
+            _ => value,
+        };
+
+        var data = Path.Combine(_root.Path, "data");
+        Assert.False(CommandLine.TryParse([option, value], out _, out var error));
+        Assert.StartsWith(option, error, StringComparison.Ordinal);
+
+        var run = Cli.Run("--headless", "--frames", "1", "--data-dir", data, option, value);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Empty(run.Output);
+        Assert.Equal($"ringshot: {error}. Try --help.", run.Error.TrimEnd('\n'));
+        Assert.False(Directory.Exists(data));
     }
 
     [Fact]
@@ -116,7 +165,7 @@ public sealed class CommandLineFuzzTests : IDisposable
             }
 
             var entries = Directory.Exists(data) ? Directory.GetFileSystemEntries(data) : [];
-            Assert.All(entries, static e => Assert.Contains(Path.GetFileName(e), new[] { "prefs.json", "ringshot.log" }));
+            Assert.All(entries, static e => Assert.Contains(Path.GetFileName(e), new[] { "prefs.json", "ringshot.log", DataFolderLock.FileName }));
             Assert.Equal(outside, FolderSnapshot.Take(_root.Path, data));
         }, iterations: 80, print: static p => string.Join(" ", p.Select(static s => JsonSerializer.Serialize(s))));
     }

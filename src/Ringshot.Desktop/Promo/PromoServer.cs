@@ -3,6 +3,8 @@ using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Ringshot.Platform.Diagnostics;
 
@@ -200,6 +202,10 @@ public sealed class PromoServer : IAsyncDisposable, IDisposable
             var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = _root });
             builder.Configuration.Sources.Clear();
             builder.Logging.ClearProviders();
+
+            // The game alone answers SIGTERM, SIGHUP and Ctrl+C (it saves and quits); the web host's
+            // usual lifetime would take SIGTERM for itself and stop only the server.
+            builder.Services.AddSingleton<IHostLifetime, GameOwnedLifetime>();
             builder.WebHost.UseSockets(options => options.CreateBoundListenSocket = _ => _socket);
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
@@ -220,6 +226,14 @@ public sealed class PromoServer : IAsyncDisposable, IDisposable
             _log.Error($"The sample promotion server could not start: {ex.GetType().Name}: {ex.Message}");
             return null;
         }
+    }
+
+    /// <summary>A lifetime that listens for no signal: the server lives as long as the game's process.</summary>
+    private sealed class GameOwnedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 
     private async Task ServeAsync(HttpContext context)

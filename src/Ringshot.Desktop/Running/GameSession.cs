@@ -47,7 +47,10 @@ public sealed class GameSession
         _stopRequested = stopRequested ?? (static () => false);
     }
 
-    /// <summary>Runs everything; returns the exit code (0 done, 2 a bad data folder or preference value).</summary>
+    /// <summary>
+    /// Runs everything; returns the exit code (0 done, 2 a bad data folder or preference value,
+    /// 4 a data folder another Ringshot is using).
+    /// </summary>
     public int Run()
     {
         if (!TryReadReplay() || !TryResolveDataFolder(out var folder))
@@ -71,6 +74,19 @@ public sealed class GameSession
         if (!TryStartRecording())
         {
             return 2;
+        }
+
+        // A dump that only reads takes no lock and changes nothing, not even the log file.
+        if (_options.OnlyDumps && _options.SetPrefs.Count == 0)
+        {
+            return DumpOnly(folder);
+        }
+
+        // One game per data folder, and the second one stops before it touches anything there.
+        using var folderLock = LockDataFolder(folder, out var inUse);
+        if (inUse)
+        {
+            return Program.FolderInUseExitCode;
         }
 
         var sinks = new List<ILogSink> { new TextWriterLogSink(_error) };
@@ -144,7 +160,7 @@ public sealed class GameSession
 
         if (!InputRecording.TryLoad(path, out var recording, out var problem))
         {
-            _error.WriteLine($"ringshot: --replay {ConsoleText.OneLine(path)}: {problem}");
+            _error.WriteLine($"ringshot: --replay {LogLine.Safe(path)}: {problem}");
             return false;
         }
 
@@ -172,7 +188,7 @@ public sealed class GameSession
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _error.WriteLine($"ringshot: --record {ConsoleText.OneLine(path)}: cannot write it ({ex.GetType().Name}: {ConsoleText.OneLine(ex.Message)})");
+            _error.WriteLine($"ringshot: --record {LogLine.Safe(path)}: cannot write it ({ex.GetType().Name}: {LogLine.Safe(ex.Message)})");
             return false;
         }
     }
@@ -230,6 +246,46 @@ public sealed class GameSession
     private static int RunWindow(Engine engine, object? openedWindow, WindowOptions options, InputReplay? replay, Func<long, bool> afterFrame) =>
         openedWindow is WindowStart window ? WindowHost.Run(engine, window, afterFrame, replay) : WindowHost.Run(engine, options, afterFrame, replay);
 
+    private DataFolderLock? LockDataFolder(string? folder, out bool inUse)
+    {
+        inUse = false;
+        if (folder is null)
+        {
+            return null;
+        }
+
+        switch (DataFolderLock.TryTake(folder, out var held, out var reason))
+        {
+            case DataFolderLock.Outcome.InUse:
+                inUse = true;
+                _error.WriteLine("ringshot: " + LogLine.Safe(reason) + "; close it first or give another --data-dir.");
+                return null;
+            case DataFolderLock.Outcome.Unavailable:
+                // A folder the game cannot write to: it runs, and its saves say why they fail.
+                _error.WriteLine("ringshot: warning: " + LogLine.Safe(reason) + "; the game runs without the lock.");
+                return null;
+            default:
+                return held;
+        }
+    }
+
+    private int DumpOnly(string? folder)
+    {
+        var log = new Log();
+        log.AddSink(new TextWriterLogSink(_error));
+        if (_options.DumpLevels)
+        {
+            LevelDump.Write(_out);
+        }
+
+        if (_options.DumpPrefs)
+        {
+            PreferenceDump.Write(folder is null ? new PreferenceStore(log) : PreferenceStore.ReadOnly(folder, log), _out);
+        }
+
+        return 0;
+    }
+
     private bool TryResolveDataFolder(out string? path)
     {
         path = null;
@@ -241,12 +297,12 @@ public sealed class GameSession
 
         if (_options.DataDir is not null)
         {
-            _error.WriteLine($"ringshot: --data-dir: {problem}");
+            _error.WriteLine("ringshot: --data-dir: " + LogLine.Safe(problem));
             return false;
         }
 
         // No folder of our own: the game still runs, keeping everything in memory.
-        _error.WriteLine($"ringshot: {problem} Preferences are kept in memory only.");
+        _error.WriteLine("ringshot: " + LogLine.Safe(problem) + " Preferences are kept in memory only.");
         return true;
     }
 
@@ -345,6 +401,7 @@ public sealed class GameSession
         var tweens = engine.Tweens;
         var downloads = Downloader.For(engine);
         var play = new SteadyPlay(engine);
+        engine.Log.Info("Running headless; SIGTERM, SIGHUP or Ctrl+C saves and quits.");
         while (host.FramesRun < budget && !engine.HasQuit && !engine.QuitRequested && !_stopRequested())
         {
             // Headless frames outrun any network: each frame waits (bounded) for the downloads in

@@ -3,6 +3,7 @@ using Ringshot.Game.Core;
 using Ringshot.Platform.Ads;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Services;
+using Ringshot.Platform.Storage;
 
 namespace Ringshot.Desktop.Settings;
 
@@ -37,23 +38,22 @@ public static class SettingsFile
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!File.Exists(path))
             {
                 log.Warning($"Settings file {path} was not found; web addresses are empty and the ad simulation uses its defaults.");
                 return BuildSettings.Empty;
             }
 
-            if (info.Length > MaxBytes)
+            // The cap holds to the bytes read: a device or a pipe that never ends stops here too.
+            bytes = FileBytes.ReadAtMost(path, MaxBytes);
+            if (bytes is null)
             {
-                log.Error($"Settings file {path} is {info.Length} bytes, more than the {MaxBytes} a settings file may hold; web addresses are empty and the ad simulation uses its defaults.");
+                log.Error($"Settings file {path} holds more than the {MaxBytes} bytes a settings file may hold; web addresses are empty and the ad simulation uses its defaults.");
                 return BuildSettings.Empty;
             }
-
-            bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -80,7 +80,9 @@ public static class SettingsFile
             return BuildSettings.Empty;
         }
 
-        using (document)
+        // The parser checks the text of a string (invalid UTF-8, an escaped half of a character
+        // pair) only when it is read: such a file is as unreadable as one that is not JSON.
+        try
         {
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
@@ -111,6 +113,15 @@ public static class SettingsFile
                 ? reader.Ads(section)
                 : new AdSimulationSettings();
             return new BuildSettings(game, ads);
+        }
+        catch (InvalidOperationException ex)
+        {
+            log.Error($"Settings file {path} holds text that cannot be decoded ({ex.Message}); web addresses are empty and the ad simulation uses its defaults.");
+            return BuildSettings.Empty;
+        }
+        finally
+        {
+            document.Dispose();
         }
     }
 

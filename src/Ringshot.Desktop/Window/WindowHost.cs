@@ -87,11 +87,10 @@ public static class WindowHost
 
         var log = engine.Log;
         RaylibLog.Attach(log);
-        using var signals = new StopSignals();
         var botPlays = engine.Input.Source is not null;
         using var renderer = new SceneRenderer(new TextPainter(window.Font.Finish()), log);
         using var sound = SoundMirror.Open(log);
-        return RunFrames(engine, window.Options, afterFrame, renderer, sound, signals, botPlays, replay);
+        return RunFrames(engine, window.Options, afterFrame, renderer, sound, botPlays, replay);
     }
 
     private static bool OpenWindow(WindowOptions options, Log log)
@@ -162,7 +161,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, StopSignals signals, bool botPlays, InputReplay? replay)
+    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, bool botPlays, InputReplay? replay)
     {
         var log = engine.Log;
         var previousSource = engine.Input.Source;
@@ -193,7 +192,8 @@ public static class WindowHost
             ReportFirstFrame(log, frame, renderer, sound);
             pacer.NextDelta();
 
-            while (goOn && !Raylib.WindowShouldClose() && !signals.StopRequested && !engine.QuitRequested && !engine.HasQuit)
+            // A stop signal reaches the loop through afterFrame (the executable listens for them).
+            while (goOn && !Raylib.WindowShouldClose() && !engine.QuitRequested && !engine.HasQuit)
             {
                 var delta = pacer.NextDelta();
                 if (replay is not null)

@@ -16,6 +16,15 @@ namespace Ringshot.Game.Ads;
 /// </summary>
 public sealed class KOV_Ads : Behaviour
 {
+    /// <summary>
+    /// Longest ad identifier copied in from the remote settings: as long as the ad networks take
+    /// one. A longer one is refused with a warning and the stored one kept.
+    /// </summary>
+    public const int MaxIdentifierLength = 200;
+
+    /// <summary>Longest store address copied in from the app list (web browsers' own limit is about this).</summary>
+    public const int MaxStoreAddressLength = 2048;
+
     /// <summary>The cross-promotion loader, set by the scene.</summary>
     public KOV_Settings? KOV_Settings_instance;
 
@@ -37,8 +46,11 @@ public sealed class KOV_Ads : Behaviour
         }
 
         var rate = KOV_Settings_instance!.GetRateGameLink();
-        Engine.Preferences.SetString(PreferenceKeys.RateURL, rate);
-        Engine.Log.Info("Rate Link " + rate);
+        if (StoreFromOutside(PreferenceKeys.RateURL, rate, MaxStoreAddressLength, "a store address"))
+        {
+            Engine.Log.Info("Rate Link " + rate);
+        }
+
         return true;
     }
 
@@ -100,17 +112,35 @@ public sealed class KOV_Ads : Behaviour
         }
 
         remote_set_ = remote;
-        var prefs = Engine.Preferences;
-        prefs.SetString(PreferenceKeys.AndriodAppId, remote.mobileAdsGPAppID);
-        prefs.SetString(PreferenceKeys.IosAppId, remote.mobileAdsIOSAppID);
-        prefs.SetString(PreferenceKeys.AndriodBanner, remote.mobileAdsGPBanner);
-        prefs.SetString(PreferenceKeys.IosBanner, remote.mobileAdsIOSBanner);
-        prefs.SetString(PreferenceKeys.AndriodInterstitial, remote.mobileAdsGPInterstitial);
-        prefs.SetString(PreferenceKeys.IosInterstitial, remote.mobileAdsIOSInterstitial);
-        prefs.SetString(PreferenceKeys.AndroidRewarded, remote.mobileAdsGPRewarded);
-        prefs.SetString(PreferenceKeys.IosRewarded, remote.mobileAdsIOSRewarded);
-        prefs.SetString(PreferenceKeys.Andriod_UAds, remote.videoAdsGP);
-        prefs.SetString(PreferenceKeys.Ios_UAds, remote.videoAdsIOS);
+        StoreIdentifier(PreferenceKeys.AndriodAppId, remote.mobileAdsGPAppID);
+        StoreIdentifier(PreferenceKeys.IosAppId, remote.mobileAdsIOSAppID);
+        StoreIdentifier(PreferenceKeys.AndriodBanner, remote.mobileAdsGPBanner);
+        StoreIdentifier(PreferenceKeys.IosBanner, remote.mobileAdsIOSBanner);
+        StoreIdentifier(PreferenceKeys.AndriodInterstitial, remote.mobileAdsGPInterstitial);
+        StoreIdentifier(PreferenceKeys.IosInterstitial, remote.mobileAdsIOSInterstitial);
+        StoreIdentifier(PreferenceKeys.AndroidRewarded, remote.mobileAdsGPRewarded);
+        StoreIdentifier(PreferenceKeys.IosRewarded, remote.mobileAdsIOSRewarded);
+        StoreIdentifier(PreferenceKeys.Andriod_UAds, remote.videoAdsGP);
+        StoreIdentifier(PreferenceKeys.Ios_UAds, remote.videoAdsIOS);
+        return true;
+    }
+
+    private void StoreIdentifier(string key, string value) => StoreFromOutside(key, value, MaxIdentifierLength, "an ad identifier");
+
+    /// <summary>
+    /// Stores a value that came from the promotion server, when it fits what it is; a longer one
+    /// is refused with a warning and the value stored before is kept. The server could otherwise
+    /// push the preferences past the size a save may write, and no save would succeed again.
+    /// </summary>
+    private bool StoreFromOutside(string key, string value, int maxLength, string what)
+    {
+        if (value.Length > maxLength)
+        {
+            Engine.Log.Warning($"The promotion server's value for \"{key}\" is {value.Length} characters long, more than the {maxLength} {what} may have; \"{key}\" keeps its stored value.");
+            return false;
+        }
+
+        Engine.Preferences.SetString(key, value);
         return true;
     }
 }

@@ -26,7 +26,8 @@ public static class KOV_Ads
 
     /// <summary>
     /// Replaces the data file of the running engine with <paramref name="data"/>, whole. Throws
-    /// <see cref="KOV_DataFileException"/> when it cannot be written; the old file is then untouched.
+    /// <see cref="KOV_DataFileException"/> when it cannot be written, or would be too large to be
+    /// read back (<see cref="RecordFile.MaxFileBytes"/>); the old file is then untouched.
     /// </summary>
     public static void SaveKOV_DataFile(KOV_Data data) => SaveKOV_DataFile(CurrentEngine(), data);
 
@@ -37,19 +38,21 @@ public static class KOV_Ads
         ArgumentNullException.ThrowIfNull(data);
         var bytes = RecordFile.Encode(DataKind, DataVersion, data);
         var path = PathFor(engine);
-        if (path is null)
-        {
-            InMemory.AddOrUpdate(engine, bytes);
-            return;
-        }
-
         try
         {
+            // Never written larger than it may be read back.
+            RecordFile.CheckSize(path ?? FileName, bytes.Length);
+            if (path is null)
+            {
+                InMemory.AddOrUpdate(engine, bytes);
+                return;
+            }
+
             DurableFile.Write(path, bytes, engine.Options.LogSaves ? engine.Log : null);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
-            throw new KOV_DataFileException($"The promotion data file {path} could not be written: {ex.Message}", ex);
+            throw new KOV_DataFileException($"The promotion data file {path ?? FileName} could not be written: {ex.Message}", ex);
         }
     }
 

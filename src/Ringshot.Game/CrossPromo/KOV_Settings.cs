@@ -15,8 +15,9 @@ namespace KOV_Promo;
 /// </summary>
 /// <remarks>
 /// Nothing is retried: a failed download or an unreadable file stops the chain until the next
-/// enable. Names from downloaded data are escaped before they go into an address, and store
-/// addresses from downloaded data open only when they are http or https.
+/// enable. Names from downloaded data are escaped before they go into an address, store addresses
+/// from downloaded data open only when they are http or https, and pictures come only from public
+/// addresses (or from the app list's own server when it is local).
 /// </remarks>
 public sealed partial class KOV_Settings : Behaviour
 {
@@ -144,6 +145,10 @@ public sealed partial class KOV_Settings : Behaviour
     protected override void OnEnable()
     {
         kOV_Settings_ = KOV_Settings_Data.Load(Engine);
+
+        // Pictures named by the app list come from public addresses only, or from the app list's
+        // own server when that server is local (the sample server, a test server).
+        Downloader.For(Engine).TrustLocalServer(kOV_Settings_.urlllApps);
         InitRemoteSettings();
     }
 

@@ -60,6 +60,12 @@ public sealed class KOV_Settings_Data : IJsonOnDeserialized
         Choices.GetOrCreateValue(engine).ServerAddress = server;
     }
 
+    /// <summary>
+    /// True when <paramref name="address"/> can be a promotion server: an absolute http or https
+    /// address with a host and no query or fragment (the file names are added to it).
+    /// </summary>
+    public static bool IsServerAddress(string? address) => TryNormaliseServer(address, out _);
+
     /// <summary>Replaces the shipped resource for one engine (tools and tests); the server address still applies.</summary>
     public static void UseResourceText(Engine engine, string json)
     {

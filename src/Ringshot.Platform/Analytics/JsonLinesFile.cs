@@ -1,4 +1,5 @@
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Storage;
 
 namespace Ringshot.Platform.Analytics;
 
@@ -7,7 +8,9 @@ namespace Ringshot.Platform.Analytics;
 /// thread-pool worker writes them. A line that would take the file past its limit first moves the
 /// file to <c>.1</c> (replacing the older one), so at most two files' worth is ever kept. A failure
 /// to write is logged once and the lines of that batch are dropped; the game never waits for the
-/// disk, and at most <see cref="MaxPendingLines"/> lines wait for it.
+/// disk, and at most <see cref="MaxPendingLines"/> lines wait for it. A last line cut short (a
+/// kill, a full disk) is ended before the next is appended, and a link in place of the file or its
+/// folder is refused with a warning.
 /// </summary>
 internal sealed class JsonLinesFile : IThreadPoolWorkItem
 {
@@ -30,6 +33,10 @@ internal sealed class JsonLinesFile : IThreadPoolWorkItem
     private int _scheduled;
     private long _size = -1;
     private int _reportedFailure;
+
+    // The file's end is looked at when it is first opened and after a failed write: a line cut
+    // short there (a kill, a full disk) is ended before the next one is appended.
+    private bool _checkEnd = true;
     private int _reportedOverflow;
     private int _dropped;
 
@@ -150,10 +157,20 @@ internal sealed class JsonLinesFile : IThreadPoolWorkItem
 
             stream?.Dispose();
         }
+        catch (LinkRefusedException ex)
+        {
+            SafeDispose(stream);
+            _size = -1;
+            if (Interlocked.Exchange(ref _reportedFailure, 1) == 0)
+            {
+                _log.Warning($"Analytics are not written: {ex.Message}; events for {Path.GetFileName(FilePath)} are dropped and the game goes on.");
+            }
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
             SafeDispose(stream);
             _size = -1;
+            _checkEnd = true;
             if (Interlocked.Exchange(ref _reportedFailure, 1) == 0)
             {
                 _log.Error($"Analytics could not be written to {FilePath} ({ex.Message}); events that cannot be written are dropped and the game goes on.");
@@ -163,9 +180,23 @@ internal sealed class JsonLinesFile : IThreadPoolWorkItem
 
     private FileStream Open()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        // Neither the folder nor the file is followed when it is a link.
+        var folder = Path.GetDirectoryName(FilePath)!;
+        FileLinks.Refuse(folder);
+        Directory.CreateDirectory(folder);
+        FileLinks.Refuse(FilePath);
         var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
         _size = stream.Length;
+        if (_checkEnd)
+        {
+            _checkEnd = false;
+            if (_size > 0 && !FileLinks.EndsWithLineBreak(FilePath))
+            {
+                stream.WriteByte((byte)'\n');
+                _size++;
+            }
+        }
+
         return stream;
     }
 

@@ -1,12 +1,14 @@
 using System.Text;
+using Ringshot.Platform.Storage;
 
 namespace Ringshot.Platform.Diagnostics;
 
 /// <summary>
 /// Appends log lines, in the console's one-line form, to <c>ringshot.log</c> in the data folder.
 /// A file that grew past <see cref="RotateAtBytes"/> is renamed to <c>ringshot.log.1</c> when the
-/// sink opens. When the file cannot be opened or written, one line says so on standard error and
-/// the sink goes quiet: a log must never stop the game.
+/// sink opens, and a last line an earlier run left half written is ended first. When the file
+/// cannot be opened or written, or a link stands in its place, one line says so on standard error
+/// and the sink goes quiet: a log must never stop the game, nor write through a link.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -27,11 +29,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
         ArgumentNullException.ThrowIfNull(folderPath);
         _errorOutput = errorOutput ?? Console.Error;
         FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
-        RotateIfLarge();
         try
         {
+            // Never appended to through a link: its lines would land wherever it points.
+            FileLinks.Refuse(FilePath);
+            RotateIfLarge();
             var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+
+            // A line an earlier run left half written (a kill, a full disk) keeps a line of its own.
+            if (stream.Length > 0 && !FileLinks.EndsWithLineBreak(FilePath))
+            {
+                _writer.Write('\n');
+            }
+        }
+        catch (LinkRefusedException ex)
+        {
+            ReportOnce($"warning: {ex.Message}; lines will not be written to the log file.");
         }
         catch (Exception ex) when (IsFileFailure(ex))
         {
@@ -131,7 +145,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try
         {
-            _errorOutput.WriteLine($"ringshot: {message}");
+            _errorOutput.WriteLine("ringshot: " + LogLine.Safe(message));
             _errorOutput.Flush();
         }
         catch (Exception ex) when (IsFileFailure(ex) || ex is ObjectDisposedException)

@@ -40,10 +40,14 @@ public sealed class Log
     /// <summary>Writes an error line.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes a line of the given level to every sink.</summary>
+    /// <summary>
+    /// Writes a line of the given level to every sink. This is where every line is made safe
+    /// (<see cref="LogLine.Safe"/>): no line break or other control character in the message, from
+    /// wherever it came, reaches a sink.
+    /// </summary>
     public void Write(LogLevel level, string message)
     {
-        var entry = new LogEntry(level, message ?? string.Empty, _frame());
+        var entry = new LogEntry(level, LogLine.Safe(message), _frame());
         lock (_sinks)
         {
             for (var i = _sinks.Count - 1; i >= 0; i--)

@@ -64,6 +64,9 @@ public sealed class Download : IPendingOperation, IThreadPoolWorkItem
     /// <summary>The limits it is held to, taken at its start.</summary>
     internal DownloadLimits? Limits { get; set; }
 
+    /// <summary>The local promotion server ("host:port") a picture may come from, taken at its start; null for none.</summary>
+    internal string? LocalServer { get; set; }
+
     /// <summary>The picture decoder, taken at its start.</summary>
     internal IPictureDecoder? Decoder { get; set; }
 

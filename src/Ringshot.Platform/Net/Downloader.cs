@@ -16,13 +16,18 @@ namespace Ringshot.Platform.Net;
 public sealed class Downloader
 {
     private static readonly ConditionalWeakTable<Engine, Downloader> ByEngine = [];
-    private static readonly HttpClient SharedClient = CreateClient();
+    private static readonly HttpClient SharedClient = CreateClient(pictures: false);
+
+    // Pictures go through a client of their own, whose connections are made only to the
+    // addresses PictureAddresses allows; nothing of it is shared with the texts' connections.
+    private static readonly HttpClient PictureClient = CreateClient(pictures: true);
 
     private readonly Engine _engine;
     private readonly object _gate = new();
     private int _inFlight;
     private int _started;
     private DownloadLimits _limits = new();
+    private string? _localPictureServer;
 
     private Downloader(Engine engine) => _engine = engine;
 
@@ -35,6 +40,25 @@ public sealed class Downloader
 
     /// <summary>Turns picture bytes into textures; without one every picture download gives no picture.</summary>
     public IPictureDecoder? PictureDecoder { get; set; }
+
+    /// <summary>
+    /// Lets pictures come from the promotion server at <paramref name="serverAddress"/> (its host
+    /// and port) when that server runs on this machine or a local network, as the sample server
+    /// and test servers do. Every other picture comes only from public addresses; a public server
+    /// earns no exception, and null takes the exception back. True when it is in force.
+    /// </summary>
+    public bool TrustLocalServer(string? serverAddress)
+    {
+        string? server = null;
+        if (serverAddress is not null && Uri.TryCreate(serverAddress, UriKind.Absolute, out var address)
+            && HttpFetcher.IsWebAddress(address) && PictureAddresses.IsLocalHost(address.Host))
+        {
+            server = PictureAddresses.ServerOf(address);
+        }
+
+        Volatile.Write(ref _localPictureServer, server);
+        return server is not null;
+    }
 
     /// <summary>Downloads started so far.</summary>
     public int StartedCount => Volatile.Read(ref _started);
@@ -99,7 +123,7 @@ public sealed class Downloader
         }
     }
 
-    private static HttpClient CreateClient()
+    private static HttpClient CreateClient(bool pictures)
     {
         var handler = new SocketsHttpHandler
         {
@@ -110,6 +134,13 @@ public sealed class Downloader
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             MaxConnectionsPerServer = 8,
         };
+        if (pictures)
+        {
+            // Straight to the picture's host, so the address connected to is the one checked.
+            handler.UseProxy = false;
+            handler.ConnectCallback = PictureAddresses.ConnectAsync;
+        }
+
         var client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
         client.DefaultRequestHeaders.UserAgent.ParseAdd("Ringshot/1.0");
         return client;
@@ -142,6 +173,7 @@ public sealed class Downloader
 
         download.Limits = _limits;
         download.Decoder = PictureDecoder;
+        download.LocalServer = kind == DownloadKind.Picture ? Volatile.Read(ref _localPictureServer) : null;
         lock (_gate)
         {
             _inFlight++;
@@ -166,9 +198,15 @@ public sealed class Downloader
             {
                 result = FetchResult.Refusal(AddressRefused);
             }
+            else if (kind == DownloadKind.Picture && !PictureAddresses.Allows(address, download.LocalServer, out var refusal))
+            {
+                result = FetchResult.Refusal(refusal);
+            }
             else
             {
-                result = await HttpFetcher.FetchAsync(SharedClient, address, limits.MaxBytesFor(kind), limits).ConfigureAwait(false);
+                result = kind == DownloadKind.Picture
+                    ? await HttpFetcher.FetchAsync(PictureClient, address, limits.MaxBytesFor(kind), limits, pictures: true, download.LocalServer).ConfigureAwait(false)
+                    : await HttpFetcher.FetchAsync(SharedClient, address, limits.MaxBytesFor(kind), limits).ConfigureAwait(false);
                 if (result.Status == DownloadStatus.Succeeded)
                 {
                     if (kind == DownloadKind.Text)

@@ -14,17 +14,26 @@ internal static class HttpFetcher
 {
     private const int ChunkBytes = 16 * 1024;
 
-    public static async Task<FetchResult> FetchAsync(HttpClient client, Uri address, long maxBytes, DownloadLimits limits)
+    /// <summary>
+    /// Fetches <paramref name="address"/>. With <paramref name="pictures"/>, every address on the
+    /// way (redirects included) must be one <see cref="PictureAddresses"/> allows, the local
+    /// promotion server <paramref name="localServer"/> ("host:port") excepted.
+    /// </summary>
+    public static async Task<FetchResult> FetchAsync(HttpClient client, Uri address, long maxBytes, DownloadLimits limits, bool pictures = false, string? localServer = null)
     {
         using var timeout = new CancellationTokenSource();
         timeout.CancelAfter(limits.Timeout);
         try
         {
-            return await FetchFollowingRedirectsAsync(client, address, maxBytes, limits.MaxRedirects, timeout.Token).ConfigureAwait(false);
+            return await FetchFollowingRedirectsAsync(client, address, maxBytes, limits.MaxRedirects, pictures, localServer, timeout.Token).ConfigureAwait(false);
         }
         catch (Exception) when (timeout.IsCancellationRequested)
         {
             return FetchResult.Network($"Request timeout: no complete answer within {limits.Timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s");
+        }
+        catch (HttpRequestException ex) when (ex.InnerException is AddressRefusedException refused)
+        {
+            return FetchResult.Refusal(refused.Message);
         }
         catch (HttpRequestException ex)
         {
@@ -54,12 +63,22 @@ internal static class HttpFetcher
     public static bool IsWebAddress(Uri uri) =>
         uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
 
-    private static async Task<FetchResult> FetchFollowingRedirectsAsync(HttpClient client, Uri address, long maxBytes, int maxRedirects, CancellationToken cancel)
+    private static async Task<FetchResult> FetchFollowingRedirectsAsync(HttpClient client, Uri address, long maxBytes, int maxRedirects, bool pictures, string? localServer, CancellationToken cancel)
     {
         var current = address;
         for (var redirects = 0; ; redirects++)
         {
+            if (pictures && !PictureAddresses.Allows(current, localServer, out var refusal))
+            {
+                return FetchResult.Refusal(refusal);
+            }
+
             using var request = new HttpRequestMessage(HttpMethod.Get, current);
+            if (localServer is not null)
+            {
+                request.Options.Set(PictureAddresses.LocalServerKey, localServer);
+            }
+
             request.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("identity"));
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             var code = (int)response.StatusCode;

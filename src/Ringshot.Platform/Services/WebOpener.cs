@@ -13,10 +13,22 @@ namespace Ringshot.Platform.Services;
 /// </summary>
 public sealed class WebOpener
 {
+    /// <summary>Longest app-link scheme accepted.</summary>
+    public const int MaxSchemeLength = 32;
+
     private const int QuoteLength = 80;
 
-    // Schemes that would run code or reach local files if a setting named them.
-    private static readonly string[] UnsafeSchemes = ["file", "javascript", "vbscript", "data", "about", "blob"];
+    // Schemes that would run code, reach local or shared files, or drive the system if a setting
+    // named them: a handler the system runs for an address is reached as easily as a browser.
+    private static readonly string[] UnsafeSchemes =
+    [
+        "file", "javascript", "vbscript", "data", "about", "blob", "jar", "mhtml", "mk", "its", "res", "view-source", "shell",
+        "hcp", "help", "search", "search-ms", "jnlp", "smb", "cifs", "nfs", "afp", "webdav", "dav", "davs", "ftp", "ftps", "sftp",
+        "tftp", "ldap", "ldaps", "telnet", "ssh", "gopher",
+    ];
+
+    // Whole families of handlers: the system's own (ms-settings:, ms-officecmd:, ...) and Office's.
+    private static readonly string[] UnsafeSchemePrefixes = ["ms-", "vnd.ms-"];
 
     private readonly Log _log;
     private readonly IProcessLauncher _launcher;
@@ -166,22 +178,54 @@ public sealed class WebOpener
         address.Length > scheme.Length && address[scheme.Length] == ':'
         && address.StartsWith(scheme, StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>
+    /// A plain scheme name (an ASCII letter, then letters, digits, <c>+ - .</c>, at most
+    /// <see cref="MaxSchemeLength"/> in all) that none of the schemes that run code or reach files
+    /// is, in lower case; throws otherwise.
+    /// </summary>
     private static string CheckScheme(string scheme)
     {
-        if (!Uri.CheckSchemeName(scheme))
+        if (scheme.Length is 0 or > MaxSchemeLength || !IsPlainSchemeName(scheme))
         {
-            throw new ArgumentException($"'{scheme}' is not a valid address scheme for app links.", nameof(scheme));
+            throw new ArgumentException($"{Quote(scheme)} is not a plain address scheme for app links (a letter, then letters, digits, '+', '-' or '.', at most {MaxSchemeLength} in all).", nameof(scheme));
         }
 
+        var lower = scheme.ToLowerInvariant();
         foreach (var unsafeScheme in UnsafeSchemes)
         {
-            if (string.Equals(scheme, unsafeScheme, StringComparison.OrdinalIgnoreCase))
+            if (string.Equals(lower, unsafeScheme, StringComparison.Ordinal))
             {
                 throw new ArgumentException($"'{scheme}' cannot be used as the app-link scheme: it could reach local files or run code.", nameof(scheme));
             }
         }
 
-        return scheme.ToLowerInvariant();
+        foreach (var prefix in UnsafeSchemePrefixes)
+        {
+            if (lower.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                throw new ArgumentException($"'{scheme}' cannot be used as the app-link scheme: {prefix}* addresses run the system's own handlers.", nameof(scheme));
+            }
+        }
+
+        return lower;
+    }
+
+    private static bool IsPlainSchemeName(string scheme)
+    {
+        if (!char.IsAsciiLetter(scheme[0]))
+        {
+            return false;
+        }
+
+        foreach (var c in scheme)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('+' or '-' or '.'))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static string Quote(string? address)

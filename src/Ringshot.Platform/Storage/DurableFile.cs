@@ -6,7 +6,9 @@ namespace Ringshot.Platform.Storage;
 /// Whole-file writes that survive a crash at any instant, the way the preference store saves: the
 /// bytes go to <c>name.tmp</c>, are flushed to the disk itself, the temporary file is renamed
 /// over the old one in one step, and the folder is flushed so the rename itself is on the disk.
-/// Readers therefore see the old file or the new one, never half.
+/// Readers therefore see the old file or the new one, never half. The temporary file is always made
+/// new and the rename replaces a link rather than following it, so a write never goes through a
+/// link; reads refuse one.
 /// </summary>
 public static class DurableFile
 {
@@ -25,7 +27,8 @@ public static class DurableFile
 
     /// <summary>
     /// The whole file; null when there is none. Throws <see cref="IOException"/> when it holds more
-    /// than <paramref name="maxBytes"/> or cannot be read.
+    /// than <paramref name="maxBytes"/>, cannot be read, is a folder or is a link
+    /// (<see cref="LinkRefusedException"/>).
     /// </summary>
     public static byte[]? Read(string path, int maxBytes) => Read(PhysicalFileSystem.Instance, path, maxBytes);
 
@@ -71,9 +74,16 @@ public static class DurableFile
     {
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(path);
+
+        // Never read through a link: what it points to is not the game's file.
+        if (files.IsLink(path))
+        {
+            throw new LinkRefusedException(path);
+        }
+
         if (!files.FileExists(path))
         {
-            return null;
+            return files.PathExists(path) ? throw new IOException($"{path} is a folder, not a file.") : null;
         }
 
         return files.ReadAll(path, maxBytes) ?? throw new IOException($"{path} is larger than {maxBytes} bytes.");

@@ -15,7 +15,10 @@ internal interface IFileSystem
     /// <summary>The whole file, or null when it holds more than <paramref name="maxBytes"/>.</summary>
     byte[]? ReadAll(string path, int maxBytes);
 
-    /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk itself.</summary>
+    /// <summary>
+    /// Makes the file new (what stood at the path, a leftover or a link, is removed first and never
+    /// opened), writes the bytes and flushes them to the disk itself.
+    /// </summary>
     void WriteDurably(string path, ReadOnlySpan<byte> bytes);
 
     /// <summary>Renames a file; with <paramref name="overwrite"/> the destination is replaced in one step.</summary>
@@ -27,6 +30,12 @@ internal interface IFileSystem
     /// </summary>
     bool FlushFolder(string folder);
 
-    /// <summary>Deletes a file; nothing happens when there is none.</summary>
+    /// <summary>Deletes a file (or a link, never what it points to); nothing happens when there is none.</summary>
     void Delete(string path);
+
+    /// <summary>True when a symbolic link stands at the path (whether or not it points anywhere).</summary>
+    bool IsLink(string path) => FileLinks.IsLink(path);
+
+    /// <summary>Deletes a folder when it is empty; throws <see cref="IOException"/> when it holds anything.</summary>
+    void DeleteEmptyFolder(string path) => Directory.Delete(path, recursive: false);
 }

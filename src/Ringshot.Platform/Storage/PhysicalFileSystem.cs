@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Ringshot.Platform.Storage;
 
 /// <summary>The real disk.</summary>
@@ -20,47 +22,30 @@ internal sealed class PhysicalFileSystem : IFileSystem
     public bool PathExists(string path) => Path.Exists(path);
 
     /// <inheritdoc />
-    public byte[]? ReadAll(string path, int maxBytes)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > maxBytes)
-        {
-            return null;
-        }
-
-        // The length may change while we read; never take in more than the cap allows.
-        var limit = maxBytes + 1;
-        var buffer = new byte[(int)Math.Min(stream.Length + 1, limit)];
-        var total = 0;
-        while (true)
-        {
-            if (total == buffer.Length)
-            {
-                if (buffer.Length == limit)
-                {
-                    return null;
-                }
-
-                Array.Resize(ref buffer, (int)Math.Min((long)buffer.Length * 2, limit));
-            }
-
-            var read = stream.Read(buffer, total, buffer.Length - total);
-            if (read == 0)
-            {
-                return buffer.AsSpan(0, total).ToArray();
-            }
-
-            total += read;
-        }
-    }
+    public byte[]? ReadAll(string path, int maxBytes) => FileBytes.ReadAtMost(path, maxBytes);
 
     /// <inheritdoc />
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        // A bare handle rather than a FileStream: no stream buffer is made for every save.
-        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(handle, bytes, fileOffset: 0);
-        RandomAccess.FlushToDisk(handle);
+        // A bare handle rather than a FileStream: no stream buffer is made for every save. The file
+        // is made new: whatever stood there (a save a kill cut short, a link planted in its place)
+        // is removed, never opened, so the bytes cannot go through it.
+        SafeFileHandle handle;
+        try
+        {
+            handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (Path.Exists(path) || FileLinks.IsLink(path))
+        {
+            File.Delete(path);
+            handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+
+        using (handle)
+        {
+            RandomAccess.Write(handle, bytes, fileOffset: 0);
+            RandomAccess.FlushToDisk(handle);
+        }
     }
 
     /// <inheritdoc />

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.Platform.Storage;
@@ -42,9 +43,17 @@ public sealed class PreferenceStore
     private readonly IFileSystem _files;
     private readonly string? _tempPath;
     private readonly PreferenceWriter? _writer;
+    private readonly bool _readOnly;
+
+    // Keys already warned about for holding a value of another type than the one read.
+    private HashSet<string>? _typeWarned;
 
     // An unreadable file that could not be moved aside is still at FilePath: never write over it.
     private bool _unreadableInPlace;
+
+    // A folder stands where the file or its temporary file goes: saves cannot work while it does.
+    // Said once at start-up; each save looks again, and works once it is gone.
+    private string? _folderInTheWay;
 
     /// <summary>A store that lives in memory only; <see cref="Save"/> writes nothing.</summary>
     public PreferenceStore(Log log)
@@ -61,12 +70,13 @@ public sealed class PreferenceStore
     {
     }
 
-    internal PreferenceStore(string? folderPath, Log log, IFileSystem files)
+    internal PreferenceStore(string? folderPath, Log log, IFileSystem files, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(files);
         _log = log;
         _files = files;
+        _readOnly = readOnly;
         if (folderPath is null)
         {
             return;
@@ -76,6 +86,17 @@ public sealed class PreferenceStore
         _tempPath = FilePath + DurableFile.TempSuffix;
         _writer = new PreferenceWriter(files, FilePath, log);
         Load();
+    }
+
+    /// <summary>
+    /// The store in <c>prefs.json</c> inside <paramref name="folderPath"/>, read without changing
+    /// anything in the folder (a tool's look while a game may be running there): no leftover is
+    /// removed, an unreadable file is left where it is, and <see cref="Save"/> writes nothing.
+    /// </summary>
+    public static PreferenceStore ReadOnly(string folderPath, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(folderPath);
+        return new PreferenceStore(folderPath, log, PhysicalFileSystem.Instance, readOnly: true);
     }
 
     /// <summary>Where the store is saved; null when it lives in memory only.</summary>
@@ -109,25 +130,79 @@ public sealed class PreferenceStore
         }
     }
 
-    /// <summary>The int stored under the key, or <paramref name="defaultValue"/> when there is none or it is of another type.</summary>
+    /// <summary>
+    /// The int stored under the key, or <paramref name="defaultValue"/> when there is none or it is
+    /// of another type (that once with a warning naming the key: the value is lost at the next write).
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Number : defaultValue;
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Type == PreferenceType.Int)
+        {
+            return v.Number;
+        }
+
+        if (FirstMismatch(key))
+        {
+            WarnOfType(key, v.Type, PreferenceType.Int, defaultValue.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return defaultValue;
     }
 
-    /// <summary>The float stored under the key, or <paramref name="defaultValue"/> when there is none or it is of another type.</summary>
+    /// <summary>
+    /// The float stored under the key, or <paramref name="defaultValue"/> when there is none or it
+    /// is of another type (that once with a warning naming the key).
+    /// </summary>
     public float GetFloat(string key, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? v.Real : defaultValue;
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Type == PreferenceType.Float)
+        {
+            return v.Real;
+        }
+
+        if (FirstMismatch(key))
+        {
+            WarnOfType(key, v.Type, PreferenceType.Float, defaultValue.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return defaultValue;
     }
 
-    /// <summary>The text stored under the key, or <paramref name="defaultValue"/> when there is none or it is of another type.</summary>
+    /// <summary>
+    /// The text stored under the key, or <paramref name="defaultValue"/> when there is none or it
+    /// is of another type (that once with a warning naming the key).
+    /// </summary>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.Text! : defaultValue;
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Type == PreferenceType.String)
+        {
+            return v.Text!;
+        }
+
+        if (FirstMismatch(key))
+        {
+            WarnOfType(key, v.Type, PreferenceType.String, "\"" + defaultValue + "\"");
+        }
+
+        return defaultValue;
     }
 
     /// <summary>Stores an int under the key, replacing whatever was there.</summary>
@@ -198,9 +273,24 @@ public sealed class PreferenceStore
             return true;
         }
 
+        if (_readOnly)
+        {
+            return false;
+        }
+
         if (_unreadableInPlace && !RetryMoveAside())
         {
             return false;
+        }
+
+        if (_folderInTheWay is not null)
+        {
+            if (_files.PathExists(_folderInTheWay))
+            {
+                return false;
+            }
+
+            _folderInTheWay = null;
         }
 
         _scratch ??= new PreferenceFile.WriteScratch();
@@ -273,18 +363,55 @@ public sealed class PreferenceStore
         return new string(chars);
     }
 
-    private static void CheckKey(string key)
+    /// <summary>
+    /// True when the store takes <paramref name="key"/> (at most <see cref="MaxKeyLength"/>
+    /// characters, no lone surrogate); otherwise why not, as a sentence.
+    /// </summary>
+    public static bool IsUsableKey(string key, out string reason)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length > MaxKeyLength)
         {
-            throw new ArgumentException($"A preference key may be at most {MaxKeyLength} characters long; this one has {key.Length}.", nameof(key));
+            reason = $"A preference key may be at most {MaxKeyLength} characters long; this one has {key.Length}.";
+            return false;
         }
 
         if (!IsWellFormed(key))
         {
-            throw new ArgumentException("A preference key must not contain a lone surrogate character: it could not be saved as written.", nameof(key));
+            reason = "A preference key must not contain a lone surrogate character: it could not be saved as written.";
+            return false;
         }
+
+        reason = string.Empty;
+        return true;
+    }
+
+    private static void CheckKey(string key)
+    {
+        if (!IsUsableKey(key, out var reason))
+        {
+            throw new ArgumentException(reason, nameof(key));
+        }
+    }
+
+    private static string Describe(PreferenceType type) => type switch
+    {
+        PreferenceType.Int => "a whole number",
+        PreferenceType.Float => "a number",
+        _ => "text",
+    };
+
+    /// <summary>True the first time a key is read as another type than it holds (later reads make nothing).</summary>
+    private bool FirstMismatch(string key) => (_typeWarned ??= new HashSet<string>(StringComparer.Ordinal)).Add(key);
+
+    /// <summary>
+    /// A value read as another type than it was stored as reads as the default, and the game's
+    /// next write of the key replaces it: said once per key, so it is never lost without a word.
+    /// </summary>
+    private void WarnOfType(string key, PreferenceType stored, PreferenceType read, string shownDefault)
+    {
+        var shownKey = key.Length > 80 ? key[..80] + "..." : key;
+        _log.Warning($"Preference \"{shownKey}\" holds {Describe(stored)} where {Describe(read)} is read; the default {shownDefault} is used instead, and the next write of the key replaces the value.");
     }
 
     private static bool IsFileFailure(Exception ex) =>
@@ -293,9 +420,27 @@ public sealed class PreferenceStore
     private void Load()
     {
         var path = FilePath!;
-        RemoveStaleTemp();
+        if (!_readOnly)
+        {
+            RemoveStaleTemp();
+        }
+
+        if (_files.IsLink(path))
+        {
+            // Not the game's file: what it points to is never read, and the link is put aside
+            // like an unreadable file, so the next save writes a file of the game's own.
+            SetAside(path, "it is a link, which the game does not follow");
+            return;
+        }
+
         if (!_files.FileExists(path))
         {
+            if (_files.PathExists(path) && !_readOnly)
+            {
+                _folderInTheWay = path;
+                _log.Error($"Preferences could not be saved to {path}: a folder stands there in place of the file; the game starts from defaults and saves nothing until it is gone.");
+            }
+
             return;
         }
 
@@ -307,7 +452,17 @@ public sealed class PreferenceStore
             {
                 reason = $"it is larger than {MaxFileBytes} bytes";
             }
-            else if (PreferenceFile.TryRead(bytes, _values, out reason))
+            else if (!PreferenceFile.TryRead(bytes, _values, out reason))
+            {
+                // Unreadable as it is.
+            }
+            else if (PreferenceFile.Write(_values).Length > MaxFileBytes)
+            {
+                // A file the game reads must be one it can write back: packed tighter than the
+                // game writes it, it would load and then never save again.
+                reason = $"its values take more than the {MaxFileBytes} bytes a preferences file may hold once written back";
+            }
+            else
             {
                 return;
             }
@@ -317,7 +472,19 @@ public sealed class PreferenceStore
             reason = $"it could not be read: {ex.Message}";
         }
 
+        SetAside(path, reason);
+    }
+
+    /// <summary>Starts from defaults, with the file moved aside, or left in place and never saved over.</summary>
+    private void SetAside(string path, string reason)
+    {
         _values.Clear();
+        if (_readOnly)
+        {
+            _log.Warning($"Preferences file {path} is unreadable ({reason}); it is left as it is.");
+            return;
+        }
+
         if (TryMoveAside(out var aside, out var failure))
         {
             _log.Warning($"Preferences file {path} is unreadable ({reason}); it was moved to {aside} and the game starts from defaults.");
@@ -332,15 +499,36 @@ public sealed class PreferenceStore
     private void RemoveStaleTemp()
     {
         // A temporary file is only ever a save that never finished: the main file is the truth.
+        // A link there is removed the same way (the link itself, never what it points to).
         var temp = _tempPath!;
-        if (!_files.PathExists(temp))
+        var link = _files.IsLink(temp);
+        if (!link && !_files.PathExists(temp))
         {
             return;
         }
 
         try
         {
-            _files.Delete(temp);
+            if (!link && !_files.FileExists(temp))
+            {
+                // The game never makes a folder there: an empty one is a leftover like a file, but
+                // what one holds is not the game's to delete.
+                try
+                {
+                    _files.DeleteEmptyFolder(temp);
+                }
+                catch (IOException) when (_files.PathExists(temp))
+                {
+                    _folderInTheWay = temp;
+                    _log.Error($"Preferences could not be saved to {FilePath}: a folder stands at {temp}, where saves write their temporary file; the game saves nothing until it is gone.");
+                    return;
+                }
+            }
+            else
+            {
+                _files.Delete(temp);
+            }
+
             _log.Info($"Removed {temp}, left over from a save that did not finish.");
         }
         catch (Exception ex) when (IsFileFailure(ex))
@@ -351,21 +539,21 @@ public sealed class PreferenceStore
 
     private bool RetryMoveAside()
     {
+        // Said once at start-up: a save that still cannot put the file aside says nothing more.
         var path = FilePath!;
-        if (!_files.PathExists(path))
+        if (!_files.PathExists(path) && !_files.IsLink(path))
         {
             _unreadableInPlace = false;
             return true;
         }
 
-        if (TryMoveAside(out var aside, out var failure))
+        if (TryMoveAside(out var aside, out _))
         {
             _unreadableInPlace = false;
             _log.Warning($"The unreadable preferences file {path} was moved to {aside}.");
             return true;
         }
 
-        _log.Error($"Preferences could not be saved to {path}: the unreadable file there could not be moved aside ({failure}), and it will not be overwritten.");
         return false;
     }
 
@@ -375,7 +563,7 @@ public sealed class PreferenceStore
         for (var n = 1; n <= MaxAsideSlots; n++)
         {
             aside = $"{path}.corrupt-{n}";
-            if (_files.PathExists(aside))
+            if (_files.PathExists(aside) || _files.IsLink(aside))
             {
                 continue;
             }
@@ -388,10 +576,11 @@ public sealed class PreferenceStore
             }
             catch (Exception ex) when (IsFileFailure(ex))
             {
-                // Someone took the name between the check and the move: try the next one.
-                if (_files.PathExists(aside) && _files.PathExists(path))
+                // One game per data folder: nobody else took the name. A move that falls back to
+                // a copy can fail after the copy is made; that copy is ours, and junk.
+                if (_files.PathExists(aside) && (_files.PathExists(path) || _files.IsLink(path)))
                 {
-                    continue;
+                    TryDelete(aside);
                 }
 
                 failure = ex.Message;

@@ -17,7 +17,7 @@ namespace Ringshot.Platform.Storage;
 /// </summary>
 public static class RecordFile
 {
-    /// <summary>Largest record file read.</summary>
+    /// <summary>Largest record file read, and written: a file the game writes is always one it can read back.</summary>
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
     private static readonly JsonDocumentOptions ReadOptions = new()
@@ -112,9 +112,31 @@ public static class RecordFile
         }
     }
 
-    /// <summary>Saves the record crash-safe; throws the disk's exception when it cannot be written.</summary>
+    /// <summary>
+    /// Saves the record crash-safe; throws the disk's exception when it cannot be written, and an
+    /// <see cref="IOException"/> when it would take more than <see cref="MaxFileBytes"/> (the old
+    /// file is then left as it was).
+    /// </summary>
     public static void Save<T>(string path, string kind, int version, T record)
-        where T : class => DurableFile.Write(path, Encode(kind, version, record));
+        where T : class => Save(path, kind, version, record, null);
+
+    /// <summary>As <see cref="Save{T}(string, string, int, T)"/>; with a <paramref name="saveLog"/>, the save's two lines go to it (<see cref="SaveLog"/>).</summary>
+    public static void Save<T>(string path, string kind, int version, T record, Diagnostics.Log? saveLog)
+        where T : class
+    {
+        var bytes = Encode(kind, version, record);
+        CheckSize(path, bytes.Length);
+        DurableFile.Write(path, bytes, saveLog);
+    }
+
+    /// <summary>Throws <see cref="IOException"/> when a record file of <paramref name="length"/> bytes could not be read back.</summary>
+    public static void CheckSize(string name, long length)
+    {
+        if (length > MaxFileBytes)
+        {
+            throw new IOException($"{name} would take {length} bytes, more than the {MaxFileBytes} a record file may hold to be read back; it is not written.");
+        }
+    }
 
     /// <summary>
     /// Reads the record at <paramref name="path"/>. A file that cannot be opened or read counts as

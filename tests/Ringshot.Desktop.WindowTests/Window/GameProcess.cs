@@ -81,6 +81,26 @@ internal sealed partial class GameProcess : IDisposable
     /// <summary>Asks the game to stop, as a service manager does.</summary>
     public void Terminate() => _ = Kill(_process.Id, SigTerm);
 
+    /// <summary>Sends a signal to the game's process (1 SIGHUP, 2 SIGINT, 15 SIGTERM).</summary>
+    public void Signal(int signal) => Assert.Equal(0, Kill(_process.Id, signal));
+
+    /// <summary>Waits until standard error holds a line with <paramref name="text"/>; false when the game ended or the time ran out first.</summary>
+    public bool WaitForError(string text, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!Error.Contains(text, StringComparison.Ordinal))
+        {
+            if (_process.HasExited || DateTime.UtcNow > until)
+            {
+                return Error.Contains(text, StringComparison.Ordinal);
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return true;
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {

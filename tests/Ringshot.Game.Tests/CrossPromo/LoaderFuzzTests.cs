@@ -20,6 +20,38 @@ public sealed class LoaderFuzzTests
 
     private static readonly string[] Files = ["remote settings", "creative group", "apps list"];
 
+    // A hostile app list could make every player's machine send requests to its own services.
+    [Fact]
+    public void Pictures_come_only_from_the_local_promotion_server_itself_never_from_another_local_service()
+    {
+        using var world = new PromoWorld();
+        using var service = new Ringshot.Platform.Tests.Net.LoopbackServer();
+        service.ServeBytes("p.png", PromoWorld.Png(8, 8, SkiaSharp.SKColors.Red), "image/png");
+        world.ServeRemoteSettings(Group);
+        world.ServeCreativeGroup(Group, ["A", "B"]);
+        var own = PromoWorld.PicturesFolder + PromoWorld.PictureName("B", 1);
+        world.Server.ServeBytes(own, PromoWorld.Png(8, 8, SkiaSharp.SKColors.Blue), "image/png");
+        world.Server.ServeText(PromoWorld.AppsListPath, System.Text.Json.JsonSerializer.Serialize(new
+        {
+            gameList = new object[]
+            {
+                new { name = "A", playStoreLink = PromoWorld.StoreLink("A"), imageUrls = new[] { service.Url("p.png") } },
+                new { name = "B", playStoreLink = PromoWorld.StoreLink("B"), imageUrls = new[] { world.Server.Url(own) } },
+            },
+        }));
+
+        var loader = world.CreateLoader();
+        world.RunUntilSettled();
+        world.Step(60 * 7);
+        _ = world.PictureRequests();
+        world.Step(2);
+
+        Assert.Empty(service.RequestedPaths);
+        Assert.True(world.Log.Contains(LogLevel.Warning, "is not a public address"), string.Join('\n', world.Log.Messages(LogLevel.Warning)));
+        Assert.All(loader.iconCached_Ads, static ad => Assert.Equal("B", ad.label));
+        Assert.NotEmpty(loader.iconCached_Ads);
+    }
+
     [Fact]
     public void A_bad_download_ends_the_start_cleanly_with_every_request_inside_the_server_folders()
     {
@@ -56,7 +88,7 @@ public sealed class LoaderFuzzTests
 
             Assert.Contains(loader.isInitializing, new[] { "true", "false" });
             Assert.DoesNotContain(world.Log.Messages(LogLevel.Error), static m => m.Contains(" threw ", StringComparison.Ordinal));
-            Assert.All(world.Log.Entries, static e => Assert.DoesNotContain(e.Message, char.IsControl));
+            Assert.All(world.Log.Entries, static e => Assert.True(LogLine.IsSafe(e.Message), e.Message));
             foreach (var path in world.Server.RequestedPaths)
             {
                 Assert.StartsWith("/wp-content/", path, StringComparison.Ordinal);

@@ -5,8 +5,9 @@ namespace Ringshot.Platform.Tests.Fuzzing;
 
 /// <summary>
 /// One change to a file's bytes, at a place given as a fraction of its length: a flipped bit, a cut,
-/// inserted junk (random bytes, invalid UTF-8, JSON punctuation), a deleted or doubled stretch, an
-/// overwritten byte. Mutations of valid files reach far more of a reader than random bytes do.
+/// inserted junk (random bytes, invalid UTF-8, JSON punctuation, line breaks of every kind), a
+/// deleted or doubled stretch, an overwritten byte. Mutations of valid files reach far more of a
+/// reader than random bytes do.
 /// </summary>
 internal sealed record ByteMutation(ByteMutation.Kind What, double Where, int Length, byte[] Bytes)
 {
@@ -38,6 +39,7 @@ internal sealed record ByteMutation(ByteMutation.Kind What, double Where, int Le
         [0xEF, 0xBB, 0xBF], [0x00], "{"u8.ToArray(), "}"u8.ToArray(), "["u8.ToArray(), "]"u8.ToArray(), "\""u8.ToArray(), ","u8.ToArray(),
         ":"u8.ToArray(), "\\"u8.ToArray(), "\\u"u8.ToArray(), "\\ud800"u8.ToArray(), "null"u8.ToArray(), "1e999"u8.ToArray(), "-"u8.ToArray(),
         "/*"u8.ToArray(), "//"u8.ToArray(), "\n"u8.ToArray(), "\"a\":1,"u8.ToArray(), "../"u8.ToArray(),
+        "\r"u8.ToArray(), [0xC2, 0x85], [0xE2, 0x80, 0xA8], [0xE2, 0x80, 0xA9], "\n[     0] ERROR forged"u8.ToArray(),
     ];
 
     /// <summary>Any one mutation.</summary>

@@ -43,6 +43,7 @@ internal sealed record JsonMutation(JsonMutation.Kind What, double Where, string
     [
         "null", "true", "false", "0", "-1", "3.5", "-0", "1e999", "-1e999", "2147483648", "-2147483649", "18446744073709551616",
         "1.0000000000000000000001", "\"\"", "\"text\"", "\"\\ud800\"", "\"\\udc00\\ud800\"", "\"\\u0000\"", "\"line\\nbreak\"",
+        "\"line\u2028separator\"", "\"para\\u2029graph\"", "\"next\u0085line\"", "\"a\\r\\n[     0] ERROR forged\"",
         "\"../x\"", "\"../../etc/passwd\"", "\"/etc/passwd\"", "\"C:\\\\x\"", "\"%2e%2e%2f\"", "\"file:///etc/passwd\"",
         "\"javascript:alert(1)\"", "\"http://\"", "\"https://example.com/a b\"", "\"NaN\"", "\"Infinity\"",
         "[]", "{}", "[null]", "[1,\"a\",null,{}]", "{\"a\":{\"b\":1}}", "[[[]]]",

@@ -13,6 +13,10 @@ public sealed class DownloaderTests : IDisposable
     private readonly LoopbackServer _server = new();
     private readonly TestWorld _world = new();
 
+    // The server stands for a local promotion server, the one place besides public addresses
+    // that pictures may come from.
+    public DownloaderTests() => Downloads.TrustLocalServer(_server.BaseAddress);
+
     public void Dispose() => _server.Dispose();
 
     private Downloader Downloads => Downloader.For(_world.Engine);

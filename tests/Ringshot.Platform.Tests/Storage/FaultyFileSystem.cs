@@ -16,6 +16,15 @@ internal sealed class FaultyFileSystem : IFileSystem
     /// <summary>Renames over an existing file fail (moves to a new name still work).</summary>
     public bool FailReplacingMoves { get; set; }
 
+    /// <summary>
+    /// Moves to a new name copy the file there and then fail to remove the original, as a move
+    /// that falls back to a copy does when the folder lets it read but not delete.
+    /// </summary>
+    public bool CopyThenFailMoves { get; set; }
+
+    /// <summary>Moves attempted so far.</summary>
+    public int MoveCount { get; private set; }
+
     /// <summary>Writes stop after this many bytes and then fail, as when a crash cuts a write short.</summary>
     public int? CutWritesAfter { get; set; }
 
@@ -46,6 +55,13 @@ internal sealed class FaultyFileSystem : IFileSystem
 
     public void Move(string source, string destination, bool overwrite)
     {
+        MoveCount++;
+        if (CopyThenFailMoves && !overwrite)
+        {
+            File.Copy(source, destination, overwrite: false);
+            throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
+        }
+
         if (FailMoves || (FailReplacingMoves && _disk.PathExists(destination)))
         {
             throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");

@@ -148,6 +148,74 @@ public sealed class PreferenceFileFuzzTests : IDisposable
         Assert.DoesNotContain(warning, char.IsControl);
     }
 
+    // A compact file with many keys loaded, but once written back the way the game writes (one
+    // entry a line, indented) it was over the cap: no save of the run succeeded.
+    [Fact]
+    public void A_file_that_loads_is_one_that_saves_even_when_packed_tighter_than_the_game_writes_it()
+    {
+        var data = Path.Combine(_root.FullPath, "data");
+        Directory.CreateDirectory(data);
+        var compact = new StringBuilder("{\"format\":\"ringshot-prefs\",\"version\":1,\"values\":{");
+        for (var i = 0; compact.Length < PreferenceStore.MaxFileBytes - 100; i++)
+        {
+            compact.Append(i == 0 ? string.Empty : ",").Append("\"k").Append(i).Append("\":{\"type\":\"int\",\"value\":1}");
+        }
+
+        var text = compact.Append("}}").ToString();
+        Assert.True(Encoding.UTF8.GetByteCount(text) <= PreferenceStore.MaxFileBytes);
+        var prefs = Path.Combine(data, PreferenceStore.FileName);
+        File.WriteAllText(prefs, text);
+        var sink = new CapturingLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+
+        var store = new PreferenceStore(data, log);
+        store.SetInt("LEVEL", 2);
+
+        Assert.True(store.Save(), string.Join('\n', sink.Messages(LogLevel.Error)));
+        Assert.Contains("written back", Assert.Single(sink.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(prefs + ".corrupt-1"));
+    }
+
+    // A value of another type than the game reads under a known key was dropped without a word
+    // (a level stored as text reads as the default, and the next write replaces it).
+    [Theory]
+    [InlineData("LEVEL", "{\"type\":\"string\",\"value\":\"12\"}", "int")]
+    [InlineData("LEVEL", "{\"type\":\"float\",\"value\":12.5}", "int")]
+    [InlineData("RateURL", "{\"type\":\"int\",\"value\":3}", "string")]
+    [InlineData("Volume", "{\"type\":\"string\",\"value\":\"loud\"}", "float")]
+    public void A_stored_value_of_another_type_than_the_one_read_is_warned_about_once_naming_the_key(string key, string entry, string read)
+    {
+        var data = Path.Combine(_root.FullPath, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), $"{{\"format\":\"ringshot-prefs\",\"version\":1,\"values\":{{\"{key}\":{entry}}}}}");
+        var sink = new CapturingLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        var store = new PreferenceStore(data, log);
+
+        for (var i = 0; i < 3; i++)
+        {
+            switch (read)
+            {
+                case "int":
+                    Assert.Equal(1, store.GetInt(key, 1));
+                    break;
+                case "float":
+                    Assert.Equal(0.5f, store.GetFloat(key, 0.5f));
+                    break;
+                default:
+                    Assert.Equal("none", store.GetString(key, "none"));
+                    break;
+            }
+        }
+
+        var warning = Assert.Single(sink.Messages(LogLevel.Warning));
+        Assert.Contains($"\"{key}\"", warning, StringComparison.Ordinal);
+        Assert.Empty(sink.Messages(LogLevel.Error));
+        Assert.True(store.HasKey(key));
+    }
+
     private static string[] Entries(string folder) =>
         [.. Directory.GetFileSystemEntries(folder).Select(static e => Path.GetFileName(e)).Order(StringComparer.Ordinal)];
 

@@ -317,10 +317,9 @@ public sealed class PreferenceStoreFileTests : IDisposable
         Assert.False(store.Save());
         Assert.Equal(oldBytes, File.ReadAllBytes(PrefsPath));
         Assert.Equal(0, disk.WriteCount);
-        Assert.Contains(
-            $"Preferences could not be saved to {PrefsPath}: the unreadable file there could not be moved aside",
-            _sink.Messages(LogLevel.Error).Last(),
-            StringComparison.Ordinal);
+
+        // Said once, at start-up: a save that still cannot put it aside adds no line of its own.
+        Assert.Equal([loadError], _sink.Messages(LogLevel.Error));
 
         // Once the disk lets it move, the next save puts it aside first and then writes.
         disk.FailMoves = false;

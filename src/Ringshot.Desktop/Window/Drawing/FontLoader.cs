@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Storage;
 
 namespace Ringshot.Desktop.Window.Drawing;
 
@@ -12,6 +13,9 @@ internal sealed unsafe class FontLoader
 {
     /// <summary>Pixel size the glyphs are rendered at; text is drawn at this size or below.</summary>
     public const int RenderSize = 96;
+
+    /// <summary>Largest font file read; the usual faces are well under a megabyte, big script families some ten.</summary>
+    public const int MaxFontBytes = 32 * 1024 * 1024;
 
     /// <summary>Pixels between glyphs in the atlas, so the smaller mipmaps do not bleed one glyph into the next.</summary>
     public const int Padding = 10;
@@ -87,14 +91,8 @@ internal sealed unsafe class FontLoader
 
     private static Rasterised? TryRasterise(string path, Log log, string what)
     {
-        byte[] data;
-        try
+        if (ReadFontFile(path, log, what) is not { } data)
         {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"{what}: can't read '{path}': {ex.Message}");
             return null;
         }
 
@@ -127,6 +125,29 @@ internal sealed unsafe class FontLoader
         }
 
         return new Rasterised(glyphs, recs, WithMipmaps(atlas), Path.GetFileNameWithoutExtension(path));
+    }
+
+    /// <summary>
+    /// The font file's bytes; null, with the reason logged, when it cannot be read or holds more
+    /// than <see cref="MaxFontBytes"/> (counted as it is read: a device or a pipe stops there).
+    /// </summary>
+    internal static byte[]? ReadFontFile(string path, Log log, string what)
+    {
+        try
+        {
+            var data = FileBytes.ReadAtMost(path, MaxFontBytes);
+            if (data is null)
+            {
+                log.Error($"{what}: '{path}' holds more than the {MaxFontBytes} bytes a font file may hold.");
+            }
+
+            return data;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"{what}: can't read '{path}': {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>

@@ -1,10 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Ringshot.Desktop.Window;
+namespace Ringshot.Desktop.Running;
 
 /// <summary>
-/// Ctrl+C and SIGTERM, turned into a request to stop after the current frame, so the game quits
-/// the ordinary way (the app-quit path saves the preferences). A second Ctrl+C ends the process at once.
+/// SIGTERM, SIGHUP and Ctrl+C (SIGINT), turned into a request to stop after the current frame, so
+/// the game quits the ordinary way, headless or in a window: the app-quit path saves the
+/// preferences, the statistics line is printed, and the exit code is 0. A second Ctrl+C ends the
+/// process at once.
 /// </summary>
 internal sealed class StopSignals : IDisposable
 {
@@ -16,6 +18,7 @@ internal sealed class StopSignals : IDisposable
     {
         Listen(PosixSignal.SIGINT);
         Listen(PosixSignal.SIGTERM);
+        Listen(PosixSignal.SIGHUP);
     }
 
     /// <summary>True once a stop was asked for.</summary>
@@ -40,7 +43,7 @@ internal sealed class StopSignals : IDisposable
         }
         catch (PlatformNotSupportedException)
         {
-            // Not on this platform: closing the window still quits cleanly.
+            // Not on this platform (SIGHUP on Windows): closing the window still quits cleanly.
         }
     }
 

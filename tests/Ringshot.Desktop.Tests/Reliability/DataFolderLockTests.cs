@@ -1,0 +1,69 @@
+using System.Text.Json;
+using Ringshot.Platform.Storage;
+using Ringshot.Platform.Tests.Fuzzing;
+
+namespace Ringshot.Desktop.Tests.Reliability;
+
+/// <summary>
+/// Two copies of the game on one data folder would race on the same temporary files, and the last
+/// writer would win. The first holds a lock the operating system keeps for it; the second says the
+/// folder is in use and exits with its own code before it touches anything there; a killed game
+/// leaves no lock behind; and a dump of the preferences reads without the lock.
+/// </summary>
+[Trait("Category", "CrashSafety")]
+public sealed class DataFolderLockTests
+{
+    private const string GoodPrefs = """{"format":"ringshot-prefs","version":1,"values":{"LEVEL":{"type":"int","value":7}}}""";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void A_second_game_on_a_folder_in_use_says_so_and_exits_4_before_touching_anything()
+    {
+        using var root = new TempFolder();
+        var data = root.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), GoodPrefs);
+        File.WriteAllText(Path.Combine(data, PreferenceStore.FileName + DurableFile.TempSuffix), "a save in flight");
+        File.WriteAllText(Path.Combine(data, "ringshot.log"), "[     0] INFO  the other game's line\n");
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(data, out var held, out _));
+        using (held)
+        {
+            var before = FolderSnapshot.Take(root.Path, root.File("elsewhere"));
+
+            var (code, output, error) = RunningGame.Run("--headless", "--autoplay", "--frames", "600", "--data-dir", data);
+
+            Assert.Equal(Program.FolderInUseExitCode, code);
+            Assert.Empty(output);
+            Assert.Equal($"ringshot: the data folder {data} is in use by another Ringshot; close it first or give another --data-dir.", error.Trim());
+            Assert.Equal(before, FolderSnapshot.Take(root.Path, root.File("elsewhere")));
+
+            // A dump only reads: it takes no lock, and leaves the folder as it was.
+            var dump = RunningGame.Run("--dump-prefs", "--data-dir", data);
+            Assert.Equal(0, dump.Code);
+            using var values = JsonDocument.Parse(dump.Output.Trim());
+            Assert.Equal(7, values.RootElement.GetProperty("LEVEL").GetInt32());
+            Assert.Equal(before, FolderSnapshot.Take(root.Path, root.File("elsewhere")));
+        }
+    }
+
+    [Fact]
+    public void Of_two_games_on_one_folder_the_second_is_refused_and_a_killed_game_leaves_no_lock_behind()
+    {
+        using var data = new TempFolder();
+        using (var first = RunningGame.Start("--headless", "--autoplay", "--no-local-promo", "--data-dir", data.Path))
+        {
+            Assert.True(first.WaitForLine("Running headless", Patience), string.Join('\n', first.Lines));
+
+            var second = RunningGame.Run("--headless", "--frames", "60", "--no-local-promo", "--data-dir", data.Path);
+            Assert.Equal(Program.FolderInUseExitCode, second.Code);
+            Assert.Contains("in use by another Ringshot", second.Error, StringComparison.Ordinal);
+
+            first.KillHard();
+        }
+
+        var third = RunningGame.Run("--headless", "--frames", "60", "--no-local-promo", "--stats", "--data-dir", data.Path);
+        Assert.True(third.Code == 0, third.Error);
+        Assert.Contains("\"frames\":60", third.Output, StringComparison.Ordinal);
+    }
+}

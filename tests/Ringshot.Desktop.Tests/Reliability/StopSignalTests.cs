@@ -1,0 +1,54 @@
+using System.Text.Json;
+using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Storage;
+
+namespace Ringshot.Desktop.Tests.Reliability;
+
+/// <summary>
+/// The built game, running headless with no frame budget, asked to stop the ways a system asks:
+/// SIGTERM (a service manager, a shutdown), SIGHUP (its terminal closed) and Ctrl+C. Each takes the
+/// quit path whether the sample promotion server runs or not: the preferences are saved, the
+/// statistics line is printed, and the exit code is 0.
+/// </summary>
+[Trait("Category", "CrashSafety")]
+public sealed class StopSignalTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    public static TheoryData<int, bool> Cases { get; } = new()
+    {
+        { RunningGame.SigTerm, true },
+        { RunningGame.SigTerm, false },
+        { RunningGame.SigHup, true },
+        { RunningGame.SigHup, false },
+        { RunningGame.SigInt, true },
+        { RunningGame.SigInt, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_stop_signal_saves_prints_the_statistics_and_exits_0(int signal, bool sampleServer)
+    {
+        using var data = new TempFolder();
+        string[] args = ["--headless", "--autoplay", "--log-saves", "--stats", "--seed", "5", "--data-dir", data.Path];
+        using var game = RunningGame.Start(sampleServer ? args : [.. args, "--no-local-promo"]);
+        Assert.True(game.WaitForLine("Running headless", Patience), string.Join('\n', game.Lines));
+        if (sampleServer)
+        {
+            Assert.Contains(game.Lines, static l => l.Contains("Sample promotion server", StringComparison.Ordinal));
+        }
+
+        var before = game.Lines.Count;
+        game.Signal(signal);
+        var code = game.WaitForExit(Patience);
+
+        var lines = game.Lines;
+        Assert.True(code == 0, $"exit code {code}:\n{string.Join('\n', lines)}");
+        using var stats = JsonDocument.Parse(Assert.Single(game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.True(stats.RootElement.GetProperty("frames").GetInt64() > 0);
+        var prefs = Path.DirectorySeparatorChar + PreferenceStore.FileName + " (";
+        Assert.Contains(lines.Skip(before), l => l.Contains(" INFO  Saved ", StringComparison.Ordinal) && l.Contains(prefs, StringComparison.Ordinal));
+        var saved = new PreferenceStore(data.Path, new Log());
+        Assert.Equal(stats.RootElement.GetProperty("highestLevel").GetInt32(), saved.GetInt("LEVEL", 1));
+    }
+}
