@@ -49,7 +49,7 @@ public sealed class Engine
         Random = new RandomSource(Options.Seed);
         DataFolder = DataFolder.OpenOrReport(Options.DataFolder, Log);
         Preferences = new PreferenceStore(DataFolder?.FullPath, Log) { LogSaves = Options.LogSaves };
-        Web = new WebOpener(Log, Options.Headless);
+        Web = new WebOpener(Log, Options.Headless) { MainThread = Post };
         Device = new Device();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
@@ -57,6 +57,9 @@ public sealed class Engine
         Input = new InputState();
         Ui = new UiSystem(this);
         Notices = new NoticeBoard();
+
+        // An address the system cannot open says so on screen, not only in the log.
+        Web.OpenFailed += _ => Notices.Show(WebOpener.CouldNotOpenNotice, WebOpener.NoticeSeconds);
         Tweens = new TweenRunner(this);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem();

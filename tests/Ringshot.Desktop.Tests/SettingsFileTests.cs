@@ -33,6 +33,9 @@ public class SettingsFileTests
         Assert.Equal("fb", g.AppLinkScheme);
         Assert.StartsWith("fb://", g.SocialAppLink, StringComparison.Ordinal);
         Assert.Equal(new AdSimulationSettings().LoadLatencySeconds, s.Ads.LoadLatencySeconds);
+
+        // Full-window ads that are not rewarded: at most one a minute.
+        Assert.Equal(60f, s.Ads.InterstitialCapSeconds);
     }
 
     [Fact]
@@ -55,6 +58,7 @@ public class SettingsFileTests
                 "interstitialSeconds": 2.5,
                 "rewardedSeconds": 7,
                 "videoRetrySeconds": 3,
+                "interstitialCapSeconds": 45,
                 "videoPlacements": ["rewardedVideoZone", "bonusZone"],
                 "overlaySortingOrder": 500,
                 "alsoNew": true,
@@ -75,6 +79,7 @@ public class SettingsFileTests
         Assert.Equal(2.5f, s.Ads.InterstitialSeconds);
         Assert.Equal(7f, s.Ads.RewardedSeconds);
         Assert.Equal(3f, s.Ads.VideoRetrySeconds);
+        Assert.Equal(45f, s.Ads.InterstitialCapSeconds);
         Assert.Equal(["rewardedVideoZone", "bonusZone"], s.Ads.VideoPlacements);
         Assert.Equal(500, s.Ads.OverlaySortingOrder);
     }

@@ -181,6 +181,7 @@ public static class SettingsFile
                 InterstitialSeconds = Number(section, "interstitialSeconds", defaults.InterstitialSeconds),
                 RewardedSeconds = Number(section, "rewardedSeconds", defaults.RewardedSeconds),
                 VideoRetrySeconds = Number(section, "videoRetrySeconds", defaults.VideoRetrySeconds),
+                InterstitialCapSeconds = Number(section, "interstitialCapSeconds", defaults.InterstitialCapSeconds),
                 VideoPlacements = Placements(section, "videoPlacements", defaults.VideoPlacements),
                 OverlaySortingOrder = WholeNumber(section, "overlaySortingOrder", defaults.OverlaySortingOrder),
             };

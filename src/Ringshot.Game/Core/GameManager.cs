@@ -116,6 +116,11 @@ public partial class GameManager : Singleton<GameManager>
     private bool _targetBroken;
     private bool _failed;
     private bool _pausedForAd;
+    private double _frozenUntil = double.NegativeInfinity;
+    private bool _frozen;
+
+    /// <summary>Seconds play stands still at the hit that ends a game, so the player sees what the ball struck.</summary>
+    public const float HitFreezeSeconds = 0.45f;
 
     /// <summary>Games set up by <see cref="CreateGame"/> since this controller was made (statistics for tools).</summary>
     public int GamesStarted { get; private set; }
@@ -142,6 +147,8 @@ public partial class GameManager : Singleton<GameManager>
         Engine.Time.TargetFrameRate = 60;
 
         // Play stands still while an ad covers the window, a new game too.
+        _frozenUntil = double.NegativeInfinity;
+        _frozen = false;
         Engine.Time.TimeScale = _pausedForAd ? 0f : 1f;
         Engine.Device.RequestFullCollection();
         Level = level;
@@ -195,6 +202,7 @@ public partial class GameManager : Singleton<GameManager>
 
         GamesFailed++;
         _failed = true;
+        Freeze(HitFreezeSeconds);
         fireBallButton?.SetActive(false);
         PlaySoundFail();
         isGameOver = true;
@@ -427,7 +435,7 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>The heart label shows the stored count from the start.</summary>
     protected override void Start() => UpgradeHearts(0);
 
-    /// <summary>The per-frame step: the fireball button and the held pointer; play stands still while a full-window ad shows.</summary>
+    /// <summary>The per-frame step: the fireball button and the held pointer; play stands still while a full-window ad shows or a hit freezes it.</summary>
     protected override void Update()
     {
         FollowAds();
@@ -447,7 +455,7 @@ public partial class GameManager : Singleton<GameManager>
     protected override void OnAppPause(bool paused)
     {
         Engine.Device.UnloadUnusedAssets();
-        Engine.Time.TimeScale = paused || _pausedForAd ? 0f : 1f;
+        Engine.Time.TimeScale = paused || _pausedForAd || _frozen ? 0f : 1f;
     }
 
     /// <summary>Quitting frees unused assets and saves the preferences.</summary>
@@ -513,13 +521,23 @@ public partial class GameManager : Singleton<GameManager>
     private void FollowAds()
     {
         var adUp = AdServices.For(Engine).IsShowingAd;
-        if (adUp == _pausedForAd)
+        var frozen = Engine.Time.UnscaledTime < _frozenUntil;
+        if (adUp == _pausedForAd && frozen == _frozen)
         {
             return;
         }
 
         _pausedForAd = adUp;
-        Engine.Time.TimeScale = adUp || Engine.IsPaused ? 0f : 1f;
+        _frozen = frozen;
+        Engine.Time.TimeScale = adUp || frozen || Engine.IsPaused ? 0f : 1f;
+    }
+
+    /// <summary>Play stands still for a beat of unscaled time (a hit that ends the game).</summary>
+    private void Freeze(float seconds)
+    {
+        _frozenUntil = Engine.Time.UnscaledTime + seconds;
+        _frozen = true;
+        Engine.Time.TimeScale = 0f;
     }
 
     /// <summary>"LEVEL" becomes the level after the one just won when that is higher, at most the last level, and is saved.</summary>

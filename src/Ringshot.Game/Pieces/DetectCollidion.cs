@@ -30,7 +30,13 @@ public class DetectCollidion : Behaviour
         {
             if (dotManager is { isFireBall: false })
             {
+                // The hurdle that ended the game blinks, so the player sees what the ball struck.
+                var wasOver = GameManager.Instance?.isGameOver ?? true;
                 dotManager.GameOverLogic(dotManager.SceneObject);
+                if (!wasOver && GameManager.Instance is { isGameOver: true })
+                {
+                    piece.GetComponent<Effects.HitFlash>()?.Flash();
+                }
             }
             else if (dotManager is { isFireBall: true })
             {

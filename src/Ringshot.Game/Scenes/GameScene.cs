@@ -76,6 +76,9 @@ public static class GameScene
         analytics.AddComponent<InitAppServices>();
         BuildDeveloperTools(engine, levels);
         KeyCommands.Ensure(engine);
+
+        // Notices sit between the HUD and the menu's title, clear of every panel's card.
+        engine.Notices.CentreY = 330f / VirtualScreen.Height;
     }
 
     /// <summary>

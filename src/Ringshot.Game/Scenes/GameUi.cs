@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Ringshot.Game.Ads;
 using Ringshot.Game.Core;
+using Ringshot.Game.Effects;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
@@ -46,20 +47,24 @@ internal static class GameUi
         manager._music = music;
         manager.Back_Sound = music.SceneObject;
 
-        var label = Rect(engine, "LevelText", hud, 540f, 120f, 560f, 90f);
-        manager.m_levelText = Text(label, "Level 1 / 1200", 60f, Palette.Text);
+        // The label shrinks rather than reach the arrows either side of it ("Level 1200 / 1200").
+        var label = Rect(engine, "LevelText", hud, 540f, 120f, 520f, 90f);
+        manager.m_levelText = Text(label, "Level 1 / 1200", 56f, Palette.Text);
+        manager.m_levelText.ShrinkToFit = true;
 
         var track = Rect(engine, "HealthTrack", hud, 540f, 205f, 600f, 30f);
         Image(track, Palette.Panel, "pill");
         var bar = Rect(engine, "HealthBar", track, 300f, 15f, 592f, 22f);
-        var health = Image(bar, Palette.Success, "pill");
+        // Light on the dark track: it reads on every background the levels use (the win's green included).
+        var health = Image(bar, Palette.Dot, "pill");
         health.FillMethod = FillMethod.Horizontal;
         health.RaycastTarget = false;
         manager.healthBar = health;
 
-        var hearts = Rect(engine, "Hearts", hud, 950f, 120f, 200f, 80f);
-        Image(Rect(engine, "Icon", hearts, 40f, 40f, 64f, 60f), Palette.Heart, "heart").RaycastTarget = false;
-        gm.totalHearts = Text(Rect(engine, "Count", hearts, 130f, 40f, 120f, 80f), "0", 56f, Palette.Text, TextAlignment.Left);
+        var hearts = Rect(engine, "Hearts", hud, 995f, 120f, 170f, 80f);
+        Image(Rect(engine, "Icon", hearts, 35f, 40f, 60f, 56f), Palette.Heart, "heart").RaycastTarget = false;
+        gm.totalHearts = Text(Rect(engine, "Count", hearts, 120f, 40f, 100f, 80f), "0", 52f, Palette.Text, TextAlignment.Left);
+        gm.totalHearts.ShrinkToFit = true;
 
         gm.fireBallButton = FireBall(engine, hud);
         Settings(engine, hud, manager);
@@ -70,7 +75,8 @@ internal static class GameUi
         manager.main_menu = menu;
 
         var panels = Canvas(engine, "Panels", 40);
-        var gameOver = Panel(engine, panels, "GameOverPanel", "Game Over", Palette.Fail, out var failLabel);
+        // The game-over panel comes in after the beat the game stands still at the hit.
+        var gameOver = Panel(engine, panels, "GameOverPanel", "Game Over", Palette.Fail, GameManager.HitFreezeSeconds, out var failLabel);
         manager.level_incomplete_retry = PanelButton(engine, gameOver, "level_incomplete_retry", "Retry", 1080f, primary: true);
         manager.level_incomplete_menu = PanelButton(engine, gameOver, "level_incomplete_menu", "Menu", 1250f, primary: false);
         manager.level_unsuccess_popup = gameOver;
@@ -80,9 +86,19 @@ internal static class GameUi
         failPanel.level_text = failLabel;
         failPanel.show = ShowClip;
         failPanel.levelComplete = false;
-        ReviveOffer(engine, gameOver);
+        var offer = ReviveOffer(engine, gameOver);
 
-        var complete = Panel(engine, panels, "LevelCompletePanel", "Level Complete", Palette.Success, out var completeLabel);
+        // While the offer reads, the game-over panel's own card and buttons do not show through it.
+        var cover = offer.AddComponent<CoverWhileShown>();
+        foreach (var own in (ReadOnlySpan<SceneObject?>)[gameOver.FindChild("Card"), manager.level_incomplete_retry.SceneObject, manager.level_incomplete_menu.SceneObject])
+        {
+            if (own is not null)
+            {
+                cover.covered.Add(own.AddComponent<UiGroup>());
+            }
+        }
+
+        var complete = Panel(engine, panels, "LevelCompletePanel", "Level Complete", Palette.Success, 0f, out var completeLabel);
         manager.level_complete_next = PanelButton(engine, complete, "level_complete_next", "Next", 1000f, primary: true);
         manager.level_complete_retry = PanelButton(engine, complete, "level_complete_retry", "Retry", 1160f, primary: false);
         manager.level_complete_menu = PanelButton(engine, complete, "level_complete_menu", "Menu", 1300f, primary: false);
@@ -102,7 +118,7 @@ internal static class GameUi
     /// until the player revives or declines. A revive costs three hearts (a game gives at most
     /// one, so a revive is earned over a few levels), and the video is offered for five seconds.
     /// </summary>
-    private static void ReviveOffer(Engine engine, SceneObject gameOver)
+    private static SceneObject ReviveOffer(Engine engine, SceneObject gameOver)
     {
         var offer = Fill(engine, "RevivePopUp", gameOver);
         Image(offer, Palette.Background.WithAlpha(0.5f)).BlocksPointer = true;
@@ -120,13 +136,19 @@ internal static class GameUi
 
         var price = HeartsForRevive.ToString(CultureInfo.InvariantCulture);
         var heart = Button(engine, "heartButton", card, 430f, 380f, 620f, 150f, Palette.Button, string.Empty, Palette.TextDark, "pill");
-        Text(Rect(engine, "Caption", heart.SceneObject, 220f, 75f, 380f, 120f), "Revive", 62f, Palette.TextDark);
+        var caption = Text(Rect(engine, "Caption", heart.SceneObject, 220f, 75f, 380f, 120f), "Revive", 62f, Palette.TextDark);
         var badge = Rect(engine, "Price", heart.SceneObject, 500f, 75f, 180f, 110f);
         Image(badge, Palette.Panel, "pill").RaycastTarget = false;
         Image(Rect(engine, "Heart", badge, 55f, 55f, 60f, 56f), Palette.Heart, "heart").RaycastTarget = false;
-        Text(Rect(engine, "Count", badge, 125f, 55f, 80f, 90f), price, 56f, Palette.Text);
+        var count = Text(Rect(engine, "Count", badge, 125f, 55f, 80f, 90f), price, 56f, Palette.Text);
         heart.AddListener(popUp.UseHeart);
+        heart.DisabledPress = popUp.ExplainHeartPrice;
         popUp.heartButton = heart;
+
+        // Too few hearts: the plate greys and the price turns red, so the choice is plainly off.
+        var look = heart.SceneObject.AddComponent<DisabledLook>();
+        look.warn.Add(count);
+        look.fade.Add(caption);
 
         var video = Button(engine, "watchVideoButton", card, 430f, 570f, 620f, 150f, Palette.Frost, "Watch a video", Palette.TextDark, "pill");
         var track = Rect(engine, "FillTrack", video.SceneObject, 310f, 132f, 520f, 16f);
@@ -142,6 +164,7 @@ internal static class GameUi
         var decline = Button(engine, "closeButton", card, 430f, 760f, 400f, 110f, Palette.ButtonQuiet, "No thanks", Palette.Text, "pill");
         decline.AddListener(popUp.Close);
         popUp.closeButton = decline;
+        return offer;
     }
 
     private static SceneObject MainMenu(Engine engine, CanvasManager manager)
@@ -157,8 +180,8 @@ internal static class GameUi
         Text(tagline, "Hold to fire through the gaps", 46f, Palette.Dot.WithAlpha(0.75f));
 
         // The arrows flank the level label at the top; a hidden arrow's caption fades with its plate.
-        manager.buttonLastLevel = Arrow(engine, canvas, "buttonLastLevel", 270f, "<");
-        manager.buttonNextLevel = Arrow(engine, canvas, "buttonNextLevel", 810f, ">");
+        manager.buttonLastLevel = Arrow(engine, canvas, "buttonLastLevel", 230f, "<", "Previous level");
+        manager.buttonNextLevel = Arrow(engine, canvas, "buttonNextLevel", 850f, ">", "Next level");
         manager.play = Button(engine, "play", canvas, 540f, 1400f, 440f, 170f, Palette.Button, "PLAY", Palette.TextDark, "pill");
 
         NativeAd(engine, canvas);
@@ -185,17 +208,20 @@ internal static class GameUi
         var icon = Image(Rect(engine, "productIcon", card.SceneObject, 150f, 150f, 236f, 236f), Color.White);
         icon.RaycastTarget = false;
         native.productIcon = icon;
-        native.productName = Text(Rect(engine, "productName", card.SceneObject, 505f, 125f, 500f, 90f), string.Empty, 54f, Palette.Text, TextAlignment.Left);
-        Text(Rect(engine, "Install", card.SceneObject, 505f, 205f, 500f, 60f), "Tap to get it", 38f, Palette.Button, TextAlignment.Left);
+        // The name and its call to action start clear of the icon (236 wide at 32..268).
+        native.productName = Text(Rect(engine, "productName", card.SceneObject, 525f, 125f, 450f, 90f), string.Empty, 54f, Palette.Text, TextAlignment.Left);
+        native.productName.ShrinkToFit = true;
+        Text(Rect(engine, "Install", card.SceneObject, 525f, 205f, 450f, 60f), "Tap to get it", 38f, Palette.Button, TextAlignment.Left);
 
         var badge = Rect(engine, "Badge", card.SceneObject, 730f, 40f, 72f, 44f);
         Image(badge, Palette.ButtonQuiet, "pill").RaycastTarget = false;
         Text(Fill(engine, "Caption", badge), "AD", 28f, Palette.Text);
     }
 
-    private static UiButton Arrow(Engine engine, SceneObject canvas, string name, float x, string caption)
+    private static UiButton Arrow(Engine engine, SceneObject canvas, string name, float x, string caption, string tooltip)
     {
-        var button = Button(engine, name, canvas, x, 120f, 90f, 90f, Palette.ButtonQuiet, caption, Palette.Text, "pill");
+        var button = Button(engine, name, canvas, x, 120f, 80f, 80f, Palette.ButtonQuiet, caption, Palette.Text, "pill");
+        button.SceneObject.AddComponent<UiTooltip>().Text = tooltip;
         var follow = button.SceneObject.AddComponent<Effects.FollowAlpha>();
         follow.plate = button.GetComponent<UiImage>();
         follow.caption = button.SceneObject.FindChild("Caption")?.GetComponent<UiText>();
@@ -209,19 +235,23 @@ internal static class GameUi
         // the whole screen, so the entries are placed in screen coordinates.
         var group = Rect(engine, "SettingsGroup", hud, 90f, 120f, 120f, 120f);
         manager.buttonSetting = Button(engine, "buttonSetting", group, 60f, 60f, 110f, 110f, Palette.ButtonQuiet, string.Empty, Palette.Text, "gear");
-        var sound = Entry(engine, group, "buttonSound", 1, "sound");
-        var on = Fill(engine, "SoundOn", sound.SceneObject);
-        Text(on, "On", 30f, Palette.TextDark);
+        manager.buttonSetting.SceneObject.AddComponent<UiTooltip>().Text = "Settings";
+
+        // The sound switch's two icons: on, nothing over the speaker; off, the speaker struck
+        // through and the plate dimmed, so it cannot be taken for on.
+        var sound = Entry(engine, group, "buttonSound", 1, "sound", "Sound on / off");
+        _ = Fill(engine, "SoundOn", sound.SceneObject);
         var off = Fill(engine, "SoundOff", sound.SceneObject);
-        Text(off, "Off", 30f, Palette.TextDark);
+        Image(off, Palette.Background.WithAlpha(0.45f), "pill").RaycastTarget = false;
+        Image(Fill(engine, "Slash", off), Palette.Flash, "mute").RaycastTarget = false;
         off.SetActive(false);
         manager.buttonSound = sound;
-        manager.buttonLike = Entry(engine, group, "buttonLike", 2, "like");
-        manager.buttonRate = Entry(engine, group, "buttonRate", 3, "star");
-        manager.buttonMoreGames = Entry(engine, group, "buttonMoreGames", 4, "more");
-        manager.buttonFacebook = Entry(engine, group, "buttonFacebook", 5, "social");
-        manager.buttonLeaderboard = Entry(engine, group, "buttonLeaderboard", 6, "trophy");
-        manager.buttonShare = Entry(engine, group, "buttonShare", 7, "share");
+        manager.buttonLike = Entry(engine, group, "buttonLike", 2, "like", "Like us");
+        manager.buttonRate = Entry(engine, group, "buttonRate", 3, "star", "Rate the game");
+        manager.buttonMoreGames = Entry(engine, group, "buttonMoreGames", 4, "more", "More games");
+        manager.buttonFacebook = Entry(engine, group, "buttonFacebook", 5, "social", "Our page");
+        manager.buttonLeaderboard = Entry(engine, group, "buttonLeaderboard", 6, "trophy", "Leaderboard");
+        manager.buttonShare = Entry(engine, group, "buttonShare", 7, "share", "Share");
 
         // The settings button folds the rest of its group in and out; the group starts folded.
         for (var i = 1; i < group.Children.Count; i++)
@@ -239,11 +269,13 @@ internal static class GameUi
         });
     }
 
-    private static UiButton Entry(Engine engine, SceneObject group, string name, int index, string icon)
+    private static UiButton Entry(Engine engine, SceneObject group, string name, int index, string icon, string tooltip)
     {
         var layer = engine.CreateObject(name + "Layer", group);
         layer.AddComponent<Canvas>();
-        return Button(engine, name, layer, 90f, 120f + (index * 130f), 110f, 110f, Palette.Dot, string.Empty, Palette.TextDark, icon);
+        var button = Button(engine, name, layer, 90f, 120f + (index * 130f), 110f, 110f, Palette.Dot, string.Empty, Palette.TextDark, icon);
+        button.SceneObject.AddComponent<UiTooltip>().Text = tooltip;
+        return button;
     }
 
     private static SceneObject FireBall(Engine engine, SceneObject hud)
@@ -265,15 +297,22 @@ internal static class GameUi
         fill.RaycastTarget = false;
         manager.fillBar = fill;
 
-        var caption = Rect(engine, "timeText", buttonObject, 100f, 100f, 200f, 80f);
-        manager.timeText = Text(caption, "10", 40f, Palette.TextDark);
+        // The caption sits low on the button, on a dark pill of its own, light and shrunk to fit:
+        // "Read To Shoot" and "9.983334s" both stay inside the button on any background.
+        var pill = Rect(engine, "CaptionPlate", buttonObject, 100f, 158f, 176f, 50f);
+        Image(pill, Palette.Background.WithAlpha(0.78f), "pill").RaycastTarget = false;
+        var caption = Rect(engine, "timeText", pill, 88f, 25f, 160f, 44f);
+        manager.timeText = Text(caption, "10", 36f, Palette.Text);
+        manager.timeText.ShrinkToFit = true;
         container.SetActive(false);
         return container;
     }
 
-    private static SceneObject Panel(Engine engine, SceneObject canvas, string name, string title, Color accent, out UiText levelLabel)
+    private static SceneObject Panel(Engine engine, SceneObject canvas, string name, string title, Color accent, float easeDelay, out UiText levelLabel)
     {
         var panel = Fill(engine, name, canvas);
+        panel.AddComponent<UiGroup>();
+        panel.AddComponent<PanelEaseIn>().Delay = easeDelay;
         var shade = Image(panel, Palette.Background.WithAlpha(0.6f));
         shade.BlocksPointer = true;
         var card = Rect(engine, "Card", panel, 540f, 1000f, 860f, 760f);

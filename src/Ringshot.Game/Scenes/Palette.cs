@@ -38,6 +38,9 @@ internal static class Palette
     /// <summary>The heart pick-up.</summary>
     public static readonly Color Heart = Color.FromBytes(255, 82, 120);
 
+    /// <summary>What the hurdle that ended a game blinks to.</summary>
+    public static readonly Color Flash = Color.FromBytes(255, 96, 96);
+
     /// <summary>Frost impact of a normal ball.</summary>
     public static readonly Color Frost = Color.FromBytes(150, 220, 255);
 

@@ -99,6 +99,7 @@ internal static class PieceTemplates
     private static SceneObject Hurdle(Platform.Engine engine, int k)
     {
         var hurdle = engine.CreateObject("Hurdle");
+        hurdle.AddComponent<Effects.HitFlash>().Bright = Palette.Flash;
         var body = Node(engine, "Detector", hurdle);
         var color = Palette.Hurdles[Math.Min(k, Palette.Hurdles.Length - 1)];
         body.AddComponent<DetectCollidion>();

@@ -37,6 +37,9 @@ public static class StartScene
 
         BuildConsent(engine, splash);
         KeyCommands.Ensure(engine);
+
+        // Notices sit under the consent card and above the loading line.
+        engine.Notices.CentreY = 1650f / VirtualScreen.Height;
     }
 
     private static void BuildCamera(Engine engine)

@@ -11,6 +11,17 @@ public partial class CanvasManager
 {
     private const float UnlockTweenTime = 0.3f;
 
+    /// <summary>What the leaderboard button says on the desktop, where there is no leaderboard service.</summary>
+    public const string LeaderboardsNotice = "Leaderboards are not available";
+
+    /// <summary>What the share button says once the game's store address is on the clipboard.</summary>
+    public const string LinkCopiedNotice = "Link copied";
+
+    /// <summary>What the share button says before the game's store address has been downloaded.</summary>
+    public const string NothingToShareNotice = "Nothing to share yet";
+
+    private const float NoticeSeconds = 2f;
+
     /// <summary>
     /// Wires every button once, at creation: arrows and panel buttons, the settings group's
     /// drawing order, the unlock button (hidden at scale 0), the link buttons, and the sound
@@ -57,12 +68,12 @@ public partial class CanvasManager
         }
 
         buttonLike?.AddListener(OpenSocialPageThroughApp);
-        buttonLeaderboard?.AddListener(static () => { });
+        buttonLeaderboard?.AddListener(() => Engine.Notices.Show(LeaderboardsNotice, NoticeSeconds));
         buttonFacebook?.AddListener(() => Engine.Web.Open(GameSettings.Current.PublisherSocialPageUrl, fromOutsideData: false));
 
         // The rating address arrives with the downloaded settings, so it must be a plain web address.
         buttonRate?.AddListener(() => Engine.Web.Open(Engine.Preferences.GetString(PreferenceKeys.RateURL, string.Empty), fromOutsideData: true));
-        buttonShare?.AddListener(static () => { });
+        buttonShare?.AddListener(ShareStoreAddress);
         buttonMoreGames?.AddListener(() => Engine.Web.Open(GameSettings.Current.DeveloperPageUrl, fromOutsideData: false));
 
         var soundOn = Engine.Preferences.GetInt(PreferenceKeys.SOUND_ON, 1) != 0;
@@ -184,6 +195,23 @@ public partial class CanvasManager
         {
             Engine.Web.Open(facebookAddress, fromOutsideData: false);
         }
+    }
+
+    /// <summary>
+    /// The share button on the desktop: the game's store address (the one the rate button opens)
+    /// goes on the clipboard, and a notice says so.
+    /// </summary>
+    private void ShareStoreAddress()
+    {
+        var address = Engine.Preferences.GetString(PreferenceKeys.RateURL, string.Empty);
+        if (address.Length == 0)
+        {
+            Engine.Notices.Show(NothingToShareNotice, NoticeSeconds);
+            return;
+        }
+
+        Engine.Device.CopyToClipboard(address);
+        Engine.Notices.Show(LinkCopiedNotice, NoticeSeconds);
     }
 
     private void ShowSoundIcons(bool soundOn)

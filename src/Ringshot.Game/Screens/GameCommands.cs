@@ -39,13 +39,26 @@ public static class GameCommands
         return true;
     }
 
-    /// <summary>The screen's main action: play on the main menu, the first button of an end-of-game panel.</summary>
+    /// <summary>
+    /// The screen's main action: accept on the consent popup, play on the main menu, revive on the
+    /// revive offer (never the decline), the first button of an end-of-game panel.
+    /// </summary>
     public static bool MainAction(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        if (engine.FindFirst<ConscentPopup>() is { acceptButton: { } accept })
+        {
+            return accept.GetComponent<UiButton>() is { } button && button.Click();
+        }
+
         if (engine.FindFirst<CanvasManager>() is not { } screens)
         {
             return false;
+        }
+
+        if (OfferOf(screens) is { } offer)
+        {
+            return Press(offer.heartButton);
         }
 
         if (IsShown(screens.level_success_popup))
@@ -80,6 +93,12 @@ public static class GameCommands
             return true;
         }
 
+        // On the revive offer, backing out is declining it.
+        if (OfferOf(screens) is { } offer)
+        {
+            return Press(offer.closeButton);
+        }
+
         if (IsShown(screens.level_success_popup) && Press(screens.level_complete_menu))
         {
             return true;
@@ -89,6 +108,10 @@ public static class GameCommands
     }
 
     private static bool IsShown(SceneObject? panel) => panel is { ActiveInHierarchy: true };
+
+    /// <summary>The revive offer when it is open over the game-over panel.</summary>
+    private static RevivePopUp? OfferOf(CanvasManager screens) =>
+        screens.level_unsuccess_popup?.GetComponent<RevivePopUp>() is { popUp.ActiveInHierarchy: true } offer && IsShown(screens.level_unsuccess_popup) ? offer : null;
 
     private static bool Press(UiButton? button) => button is not null && button.Click();
 }

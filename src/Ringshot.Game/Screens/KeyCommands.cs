@@ -21,6 +21,14 @@ public sealed class KeyCommands : Behaviour
     /// <summary>The notice that asks to quit.</summary>
     public const string QuitQuestion = "Press Esc again to quit";
 
+    /// <summary>The notice M shows when it switches sound on.</summary>
+    public const string SoundOnNotice = "Sound on";
+
+    /// <summary>The notice M shows when it switches sound off.</summary>
+    public const string SoundOffNotice = "Sound off";
+
+    private const float NoticeSeconds = 1.5f;
+
     private double _quitArmedUntil = double.NegativeInfinity;
 
     static KeyCommands() => Engine.RegisterStaticReset(static () => DeveloperKeys = false);
@@ -56,9 +64,9 @@ public sealed class KeyCommands : Behaviour
             GameCommands.FireBall(Engine);
         }
 
-        if (input.IsKeyPressed(Key.M))
+        if (input.IsKeyPressed(Key.M) && GameCommands.SwitchSound(Engine))
         {
-            GameCommands.SwitchSound(Engine);
+            Engine.Notices.Show(Engine.Preferences.GetInt(Core.PreferenceKeys.SOUND_ON, 1) == 1 ? SoundOnNotice : SoundOffNotice, NoticeSeconds);
         }
 
         if (input.IsKeyPressed(Key.Enter))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringshot.Game.Ads;
 using Ringshot.Game.Analytics;
 using Ringshot.Game.Core;
@@ -26,6 +27,9 @@ public sealed class RevivePopUp : Behaviour
 
     /// <summary>Parameter of that event that carries the level text.</summary>
     internal const string ParameterName = "LevelNumber";
+
+    /// <summary>How long the offer's notices show.</summary>
+    internal const float NoticeSeconds = 2.5f;
 
     private readonly RoutinePool _timer;
 
@@ -130,6 +134,13 @@ public sealed class RevivePopUp : Behaviour
         gameOverPopUp?.SetActive(false);
         gm?.UpgradeHearts(-heartsForRevive);
         Revives++;
+    }
+
+    /// <summary>The heart button pressed with too few hearts: a short notice says what a revive costs.</summary>
+    public void ExplainHeartPrice()
+    {
+        var have = Engine.Preferences.GetInt(PreferenceKeys.TotalHearts);
+        Engine.Notices.Show(string.Create(CultureInfo.InvariantCulture, $"A revive costs {heartsForRevive} hearts; you have {have}"), NoticeSeconds);
     }
 
     /// <summary>Declines: an interstitial, then the game ends for good and the offer goes away; the panel stays.</summary>

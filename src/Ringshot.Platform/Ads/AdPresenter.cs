@@ -58,6 +58,11 @@ internal sealed class AdPresenter
         }
 
         var client = _client!;
+        if (!overlay.IsRewarded)
+        {
+            _services.NoteInterstitialClosed();
+        }
+
         TearDown();
         _services.Scheduler.After(0f, static (c, watched) => ((IAdOverlayClient)c).OnOverlayClosed(watched != 0), client, watchedToEnd ? 1 : 0);
     }

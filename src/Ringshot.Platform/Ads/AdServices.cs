@@ -55,6 +55,18 @@ public sealed class AdServices
 
     internal AdPresenter Presenter { get; }
 
+    private double _lastUncappedCloseAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// True within the frequency cap after a full-window ad that is not rewarded closed: neither
+    /// network has an interstitial (or a plain video) ready meanwhile.
+    /// </summary>
+    public bool InterstitialCapped =>
+        Settings.InterstitialCapSeconds > 0f && Engine.Time.UnscaledTimeAsDouble < _lastUncappedCloseAt + Settings.InterstitialCapSeconds;
+
+    /// <summary>A full-window ad that is not rewarded went away: the cap counts from now.</summary>
+    internal void NoteInterstitialClosed() => _lastUncappedCloseAt = Engine.Time.UnscaledTimeAsDouble;
+
     /// <summary>The networks of an engine, made on first use.</summary>
     public static AdServices For(Engine engine)
     {

@@ -34,6 +34,16 @@ public sealed record AdSimulationSettings
     /// </summary>
     public IReadOnlyList<string> VideoPlacements { get; init; } = ["rewardedVideoZone"];
 
+    /// <summary>
+    /// Seconds after a full-window ad that is not rewarded closes during which neither network
+    /// has another one ready (a publisher's frequency cap); 0 turns the cap off. Rewarded videos
+    /// are never capped.
+    /// </summary>
+    public float InterstitialCapSeconds { get; init; } = 60f;
+
+    /// <summary>Longest frequency cap accepted, in seconds.</summary>
+    public const float MaxCapSeconds = 3600f;
+
     /// <summary>Canvas order of a shown ad; above every canvas the game makes.</summary>
     public int OverlaySortingOrder { get; init; } = 30000;
 
@@ -52,6 +62,7 @@ public sealed record AdSimulationSettings
             InterstitialSeconds = Check(log, nameof(InterstitialSeconds), InterstitialSeconds, 0.1f, MaxSeconds, defaults.InterstitialSeconds),
             RewardedSeconds = Check(log, nameof(RewardedSeconds), RewardedSeconds, 0.1f, MaxSeconds, defaults.RewardedSeconds),
             VideoRetrySeconds = Check(log, nameof(VideoRetrySeconds), VideoRetrySeconds, 0.1f, MaxSeconds, defaults.VideoRetrySeconds),
+            InterstitialCapSeconds = Check(log, nameof(InterstitialCapSeconds), InterstitialCapSeconds, 0f, MaxCapSeconds, defaults.InterstitialCapSeconds),
             VideoPlacements = CheckPlacements(log, VideoPlacements),
         };
         return result;

@@ -23,6 +23,9 @@ public sealed class InterstitialAd : MobileAd, IAdOverlayClient
     /// <inheritdoc />
     public override string Format => "interstitial";
 
+    /// <inheritdoc />
+    private protected override bool IsHeldBack => Sdk.Services.InterstitialCapped;
+
     /// <summary>True from a show until the ad closes.</summary>
     public bool IsShowing { get; private set; }
 

@@ -48,7 +48,10 @@ public abstract class MobileAd
     private protected bool HasAd { get; set; }
 
     /// <summary>True when an ad is loaded and not yet used.</summary>
-    public bool IsLoaded() => HasAd && !IsDestroyed;
+    public bool IsLoaded() => HasAd && !IsDestroyed && !IsHeldBack;
+
+    /// <summary>True while the network holds a loaded ad back (an interstitial within the frequency cap).</summary>
+    private protected virtual bool IsHeldBack => false;
 
     /// <summary>Asks the network for an ad; <see cref="Loaded"/> or <see cref="FailedToLoad"/> follows.</summary>
     public void Load(AdRequest request)

@@ -67,7 +67,7 @@ public sealed class VideoAdsSdk
 
     /// <summary>True when the placement (the default one when null) has a video ready.</summary>
     public bool IsReady(string? placementId = null) =>
-        _placements.TryGetValue(placementId ?? DefaultPlacementId, out var p) && p.Ready;
+        _placements.TryGetValue(placementId ?? DefaultPlacementId, out var p) && p.Ready && !IsHeldBack(p);
 
     /// <summary>
     /// Shows the placement's video (the default placement when null). When it cannot show, the
@@ -83,7 +83,7 @@ public sealed class VideoAdsSdk
             return;
         }
 
-        if (!placement.Ready)
+        if (!placement.Ready || IsHeldBack(placement))
         {
             FailShow(id, $"Placement '{id}' has no video ready.");
             return;
@@ -97,6 +97,9 @@ public sealed class VideoAdsSdk
 
         placement.Ready = false;
     }
+
+    /// <summary>The default placement's plain videos wait out the frequency cap; the rewarded ones never do.</summary>
+    private bool IsHeldBack(Placement placement) => placement.Id == DefaultPlacementId && _services.InterstitialCapped;
 
     private Placement AddPlacement(string id, float seconds)
     {

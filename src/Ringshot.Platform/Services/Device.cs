@@ -40,6 +40,12 @@ public sealed class Device
     /// <summary>Length of the last vibration asked for, in milliseconds.</summary>
     public int LastVibrationMilliseconds { get; private set; }
 
+    /// <summary>The text last put on the clipboard (kept here too, so headless runs and tests see it).</summary>
+    public string? ClipboardText { get; private set; }
+
+    /// <summary>The host's clipboard: set by a host with a window; without one the text is only kept.</summary>
+    public Action<string>? Clipboard { get; set; }
+
     /// <summary>How many full collections the game asked for.</summary>
     public int FullCollectionCount { get; private set; }
 
@@ -82,6 +88,14 @@ public sealed class Device
     {
         GC.Collect();
         FullCollectionCount++;
+    }
+
+    /// <summary>Puts text on the system clipboard (through the host's, when there is one).</summary>
+    public void CopyToClipboard(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ClipboardText = text;
+        Clipboard?.Invoke(text);
     }
 
     /// <summary>Asks for assets nothing uses to be let go; counted, and passed on to the host.</summary>

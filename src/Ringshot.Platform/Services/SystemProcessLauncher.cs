@@ -18,4 +18,22 @@ public sealed class SystemProcessLauncher : IProcessLauncher
         // The browser outlives us; only our handle to the process is released.
         using var process = Process.Start(startInfo);
     }
+
+    /// <inheritdoc />
+    public void Start(ProcessStartInfo startInfo, Action<int> exited)
+    {
+        ArgumentNullException.ThrowIfNull(exited);
+        var process = new Process { StartInfo = startInfo, EnableRaisingEvents = true };
+        process.Exited += (_, _) =>
+        {
+            var code = process.ExitCode;
+            process.Dispose();
+            exited(code);
+        };
+
+        if (!process.Start())
+        {
+            process.Dispose();
+        }
+    }
 }

@@ -16,6 +16,12 @@ public sealed class WebOpener
     /// <summary>Longest app-link scheme accepted.</summary>
     public const int MaxSchemeLength = 32;
 
+    /// <summary>The notice shown when an address could not be opened.</summary>
+    public const string CouldNotOpenNotice = "This page could not be opened";
+
+    /// <summary>How long that notice shows.</summary>
+    public const float NoticeSeconds = 2.5f;
+
     private const int QuoteLength = 80;
 
     // Schemes that would run code, reach local or shared files, or drive the system if a setting
@@ -62,6 +68,15 @@ public sealed class WebOpener
         set => _appLinkScheme = value is null ? null : CheckScheme(value);
     }
 
+    /// <summary>
+    /// Raised, on the main thread, with the address when one could not be opened: refused, not
+    /// launched, or the system's opener gave up on it (no program takes that kind of address).
+    /// </summary>
+    public event Action<string>? OpenFailed;
+
+    /// <summary>Hands a callback to the main thread (the engine's queue); without it, the opener's later answers are dropped.</summary>
+    public Action<Action>? MainThread { get; set; }
+
     /// <summary>Every address accepted so far (logged or launched), oldest first.</summary>
     public IReadOnlyList<string> OpenedAddresses => _opened;
 
@@ -78,6 +93,7 @@ public sealed class WebOpener
         {
             _refused.Add(address ?? string.Empty);
             _log.Warning($"Refused to open the web address {Quote(address)}: {reason}.");
+            OpenFailed?.Invoke(address ?? string.Empty);
             return false;
         }
 
@@ -90,7 +106,7 @@ public sealed class WebOpener
 
         try
         {
-            _launcher.Start(CreateStartInfo(address, Platform));
+            _launcher.Start(CreateStartInfo(address, Platform), code => GaveUp(address, code));
             return true;
         }
 #pragma warning disable CA1031 // whatever the system opener does, the game goes on
@@ -98,8 +114,24 @@ public sealed class WebOpener
 #pragma warning restore CA1031
         {
             _log.Error($"Could not open the web address {address}: {ex.Message}");
+            OpenFailed?.Invoke(address);
             return false;
         }
+    }
+
+    /// <summary>The system's opener ended; anything but 0 means it could not open the address.</summary>
+    private void GaveUp(string address, int exitCode)
+    {
+        if (exitCode == 0 || MainThread is not { } post)
+        {
+            return;
+        }
+
+        post(() =>
+        {
+            _log.Warning($"The system could not open the web address {Quote(address)} (its opener exited with {exitCode}).");
+            OpenFailed?.Invoke(address);
+        });
     }
 
     /// <summary>True when <see cref="Open"/> would accept the address; otherwise why not.</summary>

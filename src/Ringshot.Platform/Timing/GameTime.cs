@@ -36,6 +36,9 @@ public sealed class GameTime
     /// <summary>Real seconds since the engine started.</summary>
     public float UnscaledTime => (float)_unscaledTime;
 
+    /// <summary>Unscaled seconds since the engine started, in double precision.</summary>
+    public double UnscaledTimeAsDouble => _unscaledTime;
+
     /// <summary>Scaled seconds since the last scene finished loading.</summary>
     public float TimeSinceSceneLoad => (float)(_time - _sceneLoadedAt);
 

@@ -19,6 +19,16 @@ public sealed class NoticeBoard
     /// <summary>How opaque the notice is now: 1, falling to 0 over its last half second.</summary>
     public float Opacity => Text is null ? 0f : Math.Clamp(SecondsLeft / FadeSeconds, 0f, 1f);
 
+    /// <summary>
+    /// Where the notice's middle sits, as a share of the screen's height from the top: the scenes
+    /// set it where nothing of theirs is (0.62 unless they do).
+    /// </summary>
+    public float CentreY
+    {
+        get;
+        set => field = float.IsFinite(value) ? Math.Clamp(value, 0.05f, 0.95f) : 0.62f;
+    } = 0.62f;
+
     /// <summary>Number of notices shown so far.</summary>
     public int ShownCount { get; private set; }
 

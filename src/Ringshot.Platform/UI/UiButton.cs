@@ -10,6 +10,7 @@ public sealed class UiButton : UiElement
 {
     // Room for a few listeners up front: a panel wiring its buttons the first time it shows makes nothing.
     private readonly List<Action> _listeners = new(4);
+    private Action? _disabledPress;
 
     /// <summary>Whether the button takes presses.</summary>
     public bool Interactable { get; set; } = true;
@@ -20,8 +21,21 @@ public sealed class UiButton : UiElement
     /// <summary>Number of listeners.</summary>
     public int ListenerCount => _listeners.Count;
 
-    /// <summary>Interactable, and active and enabled: a press now would count.</summary>
-    public bool CanClick => Interactable && IsActiveAndEnabled;
+    /// <summary>Interactable, active and enabled, and in no group that takes no presses: a press now would count.</summary>
+    public bool CanClick => Interactable && IsActiveAndEnabled && UiGroup.AllowsPresses(SceneObject);
+
+    /// <summary>
+    /// Called when the player presses and releases the button while it is shown but not
+    /// <see cref="Interactable"/> (its group taking presses): the place to say why nothing happens.
+    /// </summary>
+    public Action? DisabledPress
+    {
+        get => _disabledPress;
+        set => _disabledPress = value;
+    }
+
+    /// <summary>True when a press now would reach <see cref="DisabledPress"/>.</summary>
+    internal bool TakesDisabledPress => !Interactable && _disabledPress is not null && IsActiveAndEnabled && UiGroup.AllowsPresses(SceneObject);
 
     /// <summary>Adds a listener, run after the ones added before it.</summary>
     public void AddListener(Action listener)

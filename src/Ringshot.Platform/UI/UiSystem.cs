@@ -13,8 +13,19 @@ public sealed class UiSystem
 {
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = [];
+    /// <summary>Seconds the pointer rests on an element before its tooltip shows.</summary>
+    public const float TooltipDelaySeconds = 0.5f;
+
+    // How far, in virtual units, the pointer may drift and still count as resting.
+    private const float RestDrift = 6f;
+
     private UiButton? _pressedButton;
+    private UiButton? _pressedDisabled;
     private UiSlider? _draggedSlider;
+    private UiTooltip? _resting;
+    private Vector2 _restPoint;
+    private double _restSince;
+    private bool _tooltipShut;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -30,6 +41,13 @@ public sealed class UiSystem
 
     /// <summary>The topmost raycast target under the pointer this frame, if any.</summary>
     public UiElement? ElementUnderPointer { get; private set; }
+
+    /// <summary>
+    /// The tooltip of what the pointer rests on: shown once it has rested there for
+    /// <see cref="TooltipDelaySeconds"/> without pressing; null otherwise. A press hides it
+    /// until the pointer moves on to something else.
+    /// </summary>
+    public UiTooltip? Tooltip { get; private set; }
 
     /// <summary>Number of enabled canvases on active objects.</summary>
     public int CanvasCount => _canvases.Count;
@@ -97,6 +115,7 @@ public sealed class UiSystem
         var hit = HitTest(point);
         ElementUnderPointer = hit;
         PointerOverUi = hit is not null;
+        FollowRest(hit, point, input.PointerHeld || input.PointerPressed);
 
         if (input.PointerReleasedBeforePressed)
         {
@@ -152,6 +171,11 @@ public sealed class UiSystem
             button.IsPressed = true;
             blocks = true;
         }
+        else if (target is UiButton { TakesDisabledPress: true } disabled)
+        {
+            _pressedDisabled = disabled;
+            blocks = true;
+        }
         else if (target is UiSlider { CanDrag: true } slider)
         {
             _draggedSlider = slider;
@@ -166,11 +190,70 @@ public sealed class UiSystem
     private void Release(UiElement? hit)
     {
         var pressed = _pressedButton;
+        var disabled = _pressedDisabled;
         EndPress();
-        if (pressed is { CanClick: true } && ReferenceEquals(FindPointerTarget(hit, out _), pressed))
+        var target = FindPointerTarget(hit, out _);
+        if (pressed is { CanClick: true } && ReferenceEquals(target, pressed))
         {
             pressed.Click();
         }
+        else if (disabled is { TakesDisabledPress: true } && ReferenceEquals(target, disabled))
+        {
+            try
+            {
+                disabled.DisabledPress!();
+            }
+#pragma warning disable CA1031 // a faulty answer to a disabled button must not stop the frame
+            catch (Exception ex)
+#pragma warning restore CA1031
+            {
+                _engine.Log.Error($"The disabled-press answer of button '{disabled.Name}' threw {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+
+    /// <summary>Keeps count of how long the pointer has rested on the same tooltip's element.</summary>
+    private void FollowRest(UiElement? hit, Vector2 point, bool pressing)
+    {
+        var now = _engine.Time.UnscaledTime;
+        var tooltip = FindTooltip(hit);
+        if (!ReferenceEquals(tooltip, _resting))
+        {
+            _resting = tooltip;
+            _restSince = now;
+            _restPoint = point;
+            _tooltipShut = false;
+        }
+        else if (Vector2.DistanceSquared(point, _restPoint) > RestDrift * RestDrift)
+        {
+            _restSince = now;
+            _restPoint = point;
+        }
+
+        if (pressing)
+        {
+            _tooltipShut = true;
+        }
+
+        Tooltip = _resting is { IsActiveAndEnabled: true, Text.Length: > 0 } && !_tooltipShut && now - _restSince >= TooltipDelaySeconds ? _resting : null;
+    }
+
+    private static UiTooltip? FindTooltip(UiElement? hit)
+    {
+        for (var obj = hit?.SceneObject; obj is not null; obj = obj.Parent)
+        {
+            if (obj.GetComponent<UiTooltip>() is { IsActiveAndEnabled: true } tooltip)
+            {
+                return tooltip;
+            }
+
+            if (IsCanvasObject(obj))
+            {
+                break;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>
@@ -212,6 +295,7 @@ public sealed class UiSystem
 
     private void EndPress()
     {
+        _pressedDisabled = null;
         if (_pressedButton is { } button)
         {
             button.IsPressed = false;

@@ -69,4 +69,7 @@ public sealed class UiText : UiElement
 
     /// <summary>Where the text sits in its rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>When a line is wider than the rectangle, it is drawn smaller until it fits, never spilling out.</summary>
+    public bool ShrinkToFit { get; set; }
 }

@@ -21,7 +21,7 @@ internal sealed class AdsScene
     public const string BannerUnit = "unit/banner";
     public const string GameId = "game-1234";
 
-    public static readonly AdSimulationSettings Quick = new() { LoadLatencySeconds = 0f, InterstitialSeconds = 2f, RewardedSeconds = 3f };
+    public static readonly AdSimulationSettings Quick = new() { LoadLatencySeconds = 0f, InterstitialSeconds = 2f, RewardedSeconds = 3f, InterstitialCapSeconds = 0f };
 
     public AdsScene(bool video = true, bool interstitial = true, bool rewarded = true, bool banner = false, bool dispatcher = true, AdSimulationSettings? settings = null)
     {

@@ -33,10 +33,9 @@ public sealed class LossJourneyTests
         var j = new Journey().ToMenu().Play();
         j.Hearts = 2;
         j.Lose();
-        j.Step(2);
+        j.StepUntil(() => j.IsClickable("closeButton"), 120, "the offer to come in");
 
         Assert.False(j.IsClickable("heartButton"));
-        Assert.True(j.IsClickable("closeButton"));
     }
 
     public static TheoryData<bool> Networks => [true, false];
@@ -128,19 +127,24 @@ public sealed class LossJourneyTests
     }
 
     [Fact]
-    public void Declining_while_the_game_over_shake_runs_leaves_the_camera_at_home_and_the_next_game_starts_there()
+    public void Stopping_every_tween_while_the_game_over_shake_runs_leaves_the_camera_at_home_and_the_next_game_starts_there()
     {
         var j = new Journey().ToMenu();
         var home = j.CameraPosition;
         j.Play();
         j.Lose();
-        Assert.NotEqual(home, j.CameraPosition);
+        j.StepUntil(() => j.CameraPosition != home, 60, "the shake to start after the beat");
 
-        // The decline stops every tween while the 0.3 s shake is still running.
-        j.Click("closeButton");
+        // What a decline does first: every tween stops, the shake among them, half-way.
+        j.Engine.Tweens.KillAll();
         Assert.Equal(home, j.CameraPosition);
+
+        j.ClickWhenShown("closeButton");
         j.CloseAd();
         j.ClickWhenShown("level_incomplete_retry");
+        Assert.Equal(home, j.CameraPosition);
+        j.Lose();
+        j.Game.CreateGame(1);
         Assert.Equal(home, j.CameraPosition);
     }
 

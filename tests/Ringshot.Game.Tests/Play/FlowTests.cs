@@ -18,6 +18,12 @@ public class FlowTests
 
     private static void Tap(GameWorld world, ScriptedInput input, UiButton button)
     {
+        // A player waits for a panel to come in before pressing its buttons.
+        for (var i = 0; i < 120 && !button.CanClick && button.IsActiveAndEnabled; i++)
+        {
+            world.Step();
+        }
+
         input.State.PointerPosition = Centre(button);
         input.State.PointerDown = true;
         world.Step();

@@ -6,6 +6,9 @@ namespace Ringshot.Game.Tests.Screens;
 
 public class CameraAnimationTests
 {
+    // The beat the game stands still at a hit that ends it, in frames, and one more.
+    private static readonly int HitFreezeFrames = (int)MathF.Ceiling(Ringshot.Game.Core.GameManager.HitFreezeSeconds * 60f) + 1;
+
     [Fact]
     public void Game_over_after_a_success_jumps_to_the_background_flashes_to_fail_holds_and_is_back_0_9_s_after_the_call()
     {
@@ -18,6 +21,7 @@ public class CameraAnimationTests
         AssertColor(ScreenScene.Win, scene.Camera.BackgroundColor);
 
         scene.Game.GameOver();
+        scene.World.Step(HitFreezeFrames);
         scene.World.Step(3);
         scene.Game.ReviveGame(false);
 
@@ -53,6 +57,7 @@ public class CameraAnimationTests
 
         var offer = scene.FailPanel.AddComponent<EnableCounter>();
         scene.Game.GameOver();
+        scene.World.Step(HitFreezeFrames);
         Assert.Equal(1, offer.Enables);
 
         // The panel is already up: showing it again does not start what is on it a second time.
@@ -100,6 +105,7 @@ public class CameraAnimationTests
         var unlock = scene.Unlock.Transform;
 
         scene.Game.GameOver();
+        scene.World.Step(HitFreezeFrames);
         scene.Game.ReviveGame(false);
         var growth = StepAndRecordScaleX(scene, 18);
         Assert.Equal(1f, growth[^1], 5);
@@ -108,6 +114,7 @@ public class CameraAnimationTests
 
         scene.Screen.PlayLevel(1);
         scene.Game.GameOver();
+        scene.World.Step(HitFreezeFrames);
         scene.Game.ReviveGame(false);
         var pulse = StepAndRecordScaleX(scene, 6 * 18 + 5);
 

@@ -124,6 +124,12 @@ internal sealed class EndOfGameScene
             Step();
         }
 
+        // As a player does, wait for the panel to come in and take presses (a beat after a death).
+        for (var i = 0; i < 120 && !button.CanClick && button.IsActiveAndEnabled; i++)
+        {
+            Step();
+        }
+
         var r = button.GetScreenRect();
         Input.State.PointerPosition = new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
         Input.State.PointerDown = true;

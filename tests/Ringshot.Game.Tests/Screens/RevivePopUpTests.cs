@@ -1,4 +1,5 @@
 using Ringshot.Game.Ads;
+using Ringshot.Game.Core;
 using Ringshot.Game.Screens;
 using Ringshot.Game.Tests.Ads;
 using Ringshot.Platform.Diagnostics;
@@ -74,20 +75,22 @@ public sealed class RevivePopUpTests
         Assert.Equal(5f, offer.videoButtonTime);
         var button = offer.watchVideoButton!.SceneObject;
         var bar = offer.watchVideoFillBar!;
+        // The countdown runs in game time, which stands still for the beat after the hit.
+        var freeze = (int)MathF.Round(GameManager.HitFreezeSeconds * 60f);
         var frames = 0;
         while (button.ActiveSelf)
         {
             Assert.True(offer.timerState);
-            if (frames == 150)
+            if (frames == 150 + freeze)
             {
                 Assert.InRange(bar.FillAmount, 0.48f, 0.52f);
             }
 
-            Assert.True(++frames < 400, "the video button outlived its countdown");
+            Assert.True(++frames < 450, "the video button outlived its countdown");
             s.Step();
         }
 
-        Assert.InRange(frames, 298, 302);
+        Assert.InRange(frames, 298 + freeze, 302 + freeze);
         Assert.False(offer.timerState);
         Assert.Equal(0f, bar.FillAmount);
         Assert.True(offer.popUp!.ActiveSelf);
@@ -147,9 +150,7 @@ public sealed class RevivePopUpTests
         s.Play(3);
         s.Lose();
         var offer = s.Offer;
-        Assert.True(offer.watchVideoButton!.CanClick);
-
-        s.Tap(offer.watchVideoButton);
+        s.Tap(offer.watchVideoButton!);
         s.Step();
         Assert.True(s.Ads!.Overlay!.IsRewarded);
         s.Ads.Overlay.Close();
@@ -163,11 +164,11 @@ public sealed class RevivePopUpTests
         Assert.Equal(0, RevivePopUp.Revives);
 
         // A fresh rewarded ad loads; the next game over offers it, and watching it all revives.
-        s.Tap(offer.closeButton);
+        s.Tap(offer.closeButton!);
         s.Tap(s.Screen.level_incomplete_retry!);
         s.Step();
         s.Lose();
-        Assert.True(offer.watchVideoButton.SceneObject.ActiveSelf);
+        Assert.True(offer.watchVideoButton!.SceneObject.ActiveSelf);
         s.Tap(offer.watchVideoButton);
         s.Step();
         var shown = s.Ads.Overlay!;

@@ -8,7 +8,7 @@ namespace Ringshot.Platform.Tests.Ads;
 
 public sealed class AdOverlayTests
 {
-    private static readonly AdSimulationSettings Quick = new() { LoadLatencySeconds = 0f, InterstitialSeconds = 2f, RewardedSeconds = 3f };
+    private static readonly AdSimulationSettings Quick = new() { LoadLatencySeconds = 0f, InterstitialSeconds = 2f, RewardedSeconds = 3f, InterstitialCapSeconds = 0f };
 
     [Fact]
     public void The_next_ad_reuses_the_closed_overlay_with_a_fresh_countdown()

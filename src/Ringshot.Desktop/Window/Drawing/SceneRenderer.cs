@@ -15,7 +15,10 @@ namespace Ringshot.Desktop.Window.Drawing;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly Color Veil = Color.FromBytes(10, 12, 24, 150);
+    private static readonly Color Veil = Color.FromBytes(10, 12, 24, 205);
+
+    // Where "Paused" sits, in virtual units from the top: between the menu's tagline and its native ad.
+    private const float PausedY = 780f;
 
     private readonly Painter _painter = new();
     private readonly WorldPass _world = new();
@@ -79,26 +82,41 @@ public sealed class SceneRenderer : IDisposable
         var (x, y, w, h) = box.Area;
         if (engine.IsPaused)
         {
+            // A veil dark enough that nothing under it competes with the word, which sits in
+            // the gap between the menu's title and its native ad.
             var veil = Rgba.From(Veil);
             _painter.PixelGradient(x, y, w, h, veil, veil);
             var size = 90f * box.Scale;
-            _text.DrawInBox("Paused", x, y, w, h, size, TextAlignment.Center, Rgba.From(Color.White), Rgba.From(new Color(0f, 0f, 0f, 0.4f)));
+            var line = box.ToPixels(new Vector2(0f, PausedY - 60f)).Y;
+            _text.DrawInBox("Paused", x, line, w, 120f * box.Scale, size, TextAlignment.Center, Rgba.From(Color.White), Rgba.From(new Color(0f, 0f, 0f, 0.4f)));
         }
 
         var notice = engine.Notices;
-        if (notice.Text is not { } text)
+        if (notice.Text is { } text)
         {
-            return;
+            // A pill where the scene wants it (clear of its panels), fading over its last half second.
+            Pill(box, text, new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height * notice.CentreY), notice.Opacity, 44f, 96f);
         }
 
-        // A pill near the bottom that fades out over its last half second.
-        var alpha = notice.Opacity;
+        // The name of what the mouse rests on, under it (or over it near the bottom).
+        if (ShowHover && engine.Ui.Tooltip is { } tooltip)
+        {
+            var rect = tooltip.GetScreenRect();
+            var below = rect.Y + rect.Height + 44f;
+            var at = new Vector2(Math.Clamp(rect.Center.X, 200f, VirtualScreen.Width - 200f), below < VirtualScreen.Height - 60f ? below : rect.Y - 44f);
+            Pill(box, tooltip.Text, at, 1f, 34f, 64f);
+        }
+    }
+
+    private void Pill(in Letterbox box, string text, Vector2 centre, float alpha, float fontSize, float height)
+    {
         var s = box.Scale;
-        var size2 = 44f * s;
-        var textWidth = _text.MeasureLine(text, size2);
-        var center = box.ToPixels(new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height * 0.62f));
+        var size = fontSize * s;
+        var textWidth = _text.MeasureLine(text, size);
+        var center = box.ToPixels(centre);
+        var pad = height * 0.42f * s;
         _painter.Transform = new Matrix3x2(1f, 0f, 0f, -1f, center.X, center.Y);
-        _painter.Capsule(Vector2.Zero, textWidth + (80f * s), 96f * s, Rgba.From(new Color(0.05f, 0.06f, 0.12f, 0.85f * alpha)));
-        _text.DrawInBox(text, center.X - (textWidth / 2f) - (40f * s), center.Y - (48f * s), textWidth + (80f * s), 96f * s, size2, TextAlignment.Center, Rgba.From(Color.White.WithAlpha(alpha)), default);
+        _painter.Capsule(Vector2.Zero, textWidth + (2f * pad), height * s, Rgba.From(new Color(0.05f, 0.06f, 0.12f, 0.88f * alpha)));
+        _text.DrawInBox(text, center.X - (textWidth / 2f) - pad, center.Y - (height * 0.5f * s), textWidth + (2f * pad), height * s, size, TextAlignment.Center, Rgba.From(Color.White.WithAlpha(alpha)), default);
     }
 }

@@ -57,6 +57,7 @@ internal sealed class UiPass
     private static void DrawImage(in Letterbox box, Painter painter, PictureBook pictures, UiImage image, float time, Platform.Scene.SceneObject? hovered)
     {
         var tint = image.Color;
+        tint = tint.WithAlpha(tint.A * UiGroup.AlphaOf(image.SceneObject));
         if (tint.A <= 0.002f)
         {
             return;
@@ -139,13 +140,14 @@ internal sealed class UiPass
     private void DrawTexture(in Letterbox box, Platform.Rendering.Texture texture, UiImage image)
     {
         var rect = image.GetScreenRect();
-        if (image.Color.A <= 0.002f || rect.Width <= 0f || rect.Height <= 0f)
+        var color = image.Color.WithAlpha(image.Color.A * UiGroup.AlphaOf(image.SceneObject));
+        if (color.A <= 0.002f || rect.Width <= 0f || rect.Height <= 0f)
         {
             return;
         }
 
         var min = box.ToPixels(rect.Min);
-        Textures.Draw(texture, min.X, min.Y, rect.Width * box.Scale, rect.Height * box.Scale, image.Color, image.FillMethod, image.FillAmount);
+        Textures.Draw(texture, min.X, min.Y, rect.Width * box.Scale, rect.Height * box.Scale, color, image.FillMethod, image.FillAmount);
     }
 
     private static void Pie(Painter painter, Vector2 size, float amount, bool clockwise, Rgba color)
@@ -166,6 +168,7 @@ internal sealed class UiPass
     private static void DrawText(in Letterbox box, TextPainter text, UiText label)
     {
         var color = label.Color;
+        color = color.WithAlpha(color.A * UiGroup.AlphaOf(label.SceneObject));
         if (color.A <= 0.002f)
         {
             return;
@@ -174,6 +177,17 @@ internal sealed class UiPass
         var rect = label.GetScreenRect();
         var scale = label.GetScreenScale();
         var size = label.FontSize * MathF.Abs(scale.Y) * box.Scale;
+        var width = rect.Width * box.Scale;
+        if (label.ShrinkToFit && width > 0f)
+        {
+            // Wider than its box, the line is drawn smaller rather than spill out of it.
+            var wide = text.MeasureLine(label.Characters, size);
+            if (wide > width)
+            {
+                size *= width / wide;
+            }
+        }
+
         var min = box.ToPixels(rect.Min);
         text.DrawInBox(label.Characters, min.X, min.Y, rect.Width * box.Scale, rect.Height * box.Scale, size, label.Alignment, Rgba.From(color), WorldPass.ShadowFor(color));
     }

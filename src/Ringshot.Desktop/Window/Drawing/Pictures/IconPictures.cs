@@ -19,6 +19,22 @@ internal static class IconPictures
         book.Add("social", Social);
         book.Add("trophy", Trophy);
         book.Add("share", Share);
+        book.Add("mute", Mute);
+    }
+
+    /// <summary>The stroke laid over the speaker when sound is off: a bar from corner to corner, edged dark so it reads on the plate.</summary>
+    private static void Mute(Painter painter, in PictureArgs picture)
+    {
+        if (picture.Tint.A <= 0f)
+        {
+            return;
+        }
+
+        var r = picture.Radius * 0.62f;
+        var a = new Vector2(-r, r);
+        var b = new Vector2(r, -r);
+        painter.Segment(a, b, picture.Radius * 0.3f, Rgba.From(new Platform.Rendering.Color(0.08f, 0.09f, 0.16f, 0.9f * picture.Tint.A)));
+        painter.Segment(a, b, picture.Radius * 0.18f, picture.TintColor);
     }
 
     private static bool Plate(Painter painter, in PictureArgs picture, out float g, out Rgba ink)
