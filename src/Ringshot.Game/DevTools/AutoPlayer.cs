@@ -155,8 +155,8 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Chance of walking again, at each chance, a path walked already (the menu's errands, a video).</summary>
     public float RepeatChance { get; init; } = 0.1f;
 
-    /// <summary>The frame from which the bot tries the end of the game (five minutes in, by default); 0 never.</summary>
-    public long LastLevelFromFrame { get; init; } = 18_000;
+    /// <summary>The frame from which the bot tries the end of the game (two and a half minutes in, by default); 0 never.</summary>
+    public long LastLevelFromFrame { get; init; } = 9_000;
 
     /// <summary>Taps made so far (every button and key: consent, play, panels, offer, ads, menu, fireball).</summary>
     public int Taps { get; private set; }
@@ -263,6 +263,12 @@ public sealed class AutoPlayer : IInputSource
         _misjudgedFramesLeft = 0;
         _lastTapped = null;
         _reaction = Math.Clamp(_random.Range(MinReactionFrames, MaxReactionFrames + 1), 0, HistoryLength - 1);
+
+        // On the way past the last level the bot plays its best: it sees the lane at once.
+        if (_lastLevel == LastLevelStage.Playing)
+        {
+            _reaction = 0;
+        }
         _watcher.Reset();
         Array.Clear(_lane);
     }
@@ -277,7 +283,7 @@ public sealed class AutoPlayer : IInputSource
             _misjudgedFramesLeft--;
             seen = true;
         }
-        else if (!seen && _random.Value < MisjudgeChance)
+        else if (!seen && _random.Value < MisjudgeChance && _lastLevel != LastLevelStage.Playing)
         {
             _misjudgedFramesLeft = _random.Range(3, 9);
             seen = true;
@@ -463,6 +469,12 @@ public sealed class AutoPlayer : IInputSource
     private Move AnswerOffer()
     {
         var offer = _revive!;
+        if (!_offerDecided && !CanTap(offer.closeButton))
+        {
+            // The offer is still coming in; the bot looks at it once it is there.
+            return default;
+        }
+
         if (!_offerDecided)
         {
             _offerDecided = true;
@@ -543,9 +555,9 @@ public sealed class AutoPlayer : IInputSource
         // walked the way there, and otherwise plays the level again.
         if (_panelChoice == PanelChoice.Next && next is not null && screen.lastLevel >= Level.maxLevel)
         {
-            if (_lastLevel == LastLevelStage.Done && CanTap(next))
+            if (_lastLevel == LastLevelStage.Done)
             {
-                return Move.Tap(next!, BotPath.NextPastLastLevel);
+                return CanTap(next) ? Move.Tap(next!, BotPath.NextPastLastLevel) : default;
             }
 
             _panelChoice = PanelChoice.Retry;
@@ -570,7 +582,13 @@ public sealed class AutoPlayer : IInputSource
         if (!_menuPlanned)
         {
             _menuPlanned = true;
-            PlanMenu(screen);
+            _menuPlan.Clear();
+
+            // On the way to the last level the bot goes straight to play.
+            if (_lastLevel != LastLevelStage.ToMenu)
+            {
+                PlanMenu(screen);
+            }
         }
 
         while (_menuPlan.Count > 0)
@@ -616,7 +634,6 @@ public sealed class AutoPlayer : IInputSource
     /// <summary>Chooses this visit's errands; each is skipped later if its button is not there.</summary>
     private void PlanMenu(CanvasManager screen)
     {
-        _menuPlan.Clear();
         if (CanTap(screen.buttonLastLevel) && Want(BotPath.PreviousArrow))
         {
             _menuPlan.Enqueue(MenuStep.PreviousArrow);

@@ -1,10 +1,11 @@
+using System.Numerics;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Scene;
 
 namespace Ringshot.Game.Effects;
 
 /// <summary>
-/// The piece that ended a game blinks: its shapes turn bright and back a few times over
+/// The piece that ended a game blinks: its shapes turn bright (and a little bigger) and back a few times over
 /// <see cref="Seconds"/> of unscaled time (the game stands still meanwhile), so the player sees
 /// what the ball struck. Its colours are put back when it ends or the piece leaves play.
 /// </summary>
@@ -14,12 +15,16 @@ public sealed class HitFlash : Behaviour
     private readonly List<Color> _colours = new(4);
     private double _startedAt = double.NegativeInfinity;
     private bool _flashing;
+    private Vector3 _scale;
 
     /// <summary>How long the piece blinks.</summary>
     public float Seconds { get; set; } = 0.6f;
 
     /// <summary>Blinks per second.</summary>
     public float Rate { get; set; } = 8f;
+
+    /// <summary>How much bigger the piece is while bright.</summary>
+    public float Grow { get; set; } = 1.35f;
 
     /// <summary>The colour the piece blinks to.</summary>
     public Color Bright { get; set; } = new(1f, 1f, 1f);
@@ -39,6 +44,8 @@ public sealed class HitFlash : Behaviour
             {
                 _colours.Add(shape.Color);
             }
+
+            _scale = Transform.LocalScale;
         }
 
         _startedAt = Engine.Time.UnscaledTime;
@@ -65,6 +72,8 @@ public sealed class HitFlash : Behaviour
         {
             _shapes[i].Color = bright ? Bright.WithAlpha(_colours[i].A) : _colours[i];
         }
+
+        Transform.LocalScale = bright ? _scale * Grow : _scale;
     }
 
     /// <inheritdoc />
@@ -82,5 +91,7 @@ public sealed class HitFlash : Behaviour
         {
             _shapes[i].Color = _colours[i];
         }
+
+        Transform.LocalScale = _scale;
     }
 }

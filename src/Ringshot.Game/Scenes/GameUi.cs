@@ -61,7 +61,7 @@ internal static class GameUi
         health.RaycastTarget = false;
         manager.healthBar = health;
 
-        var hearts = Rect(engine, "Hearts", hud, 995f, 120f, 170f, 80f);
+        var hearts = Rect(engine, "Hearts", hud, 985f, 120f, 170f, 80f);
         Image(Rect(engine, "Icon", hearts, 35f, 40f, 60f, 56f), Palette.Heart, "heart").RaycastTarget = false;
         gm.totalHearts = Text(Rect(engine, "Count", hearts, 120f, 40f, 100f, 80f), "0", 52f, Palette.Text, TextAlignment.Left);
         gm.totalHearts.ShrinkToFit = true;

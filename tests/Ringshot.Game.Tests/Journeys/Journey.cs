@@ -203,6 +203,15 @@ internal sealed class Journey
         Assert.True(done(), $"Waited {maxFrames} frames for {what}; at frame {Frame}.");
     }
 
+    /// <summary>Every component of that kind on an active object.</summary>
+    public List<T> All<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        Engine.FindAll(list);
+        return list;
+    }
+
     /// <summary>The camera's place in the world.</summary>
     public Vector3 CameraPosition => Engine.FindFirst<Camera>()!.Transform.Position;
 
