@@ -38,8 +38,8 @@ public static class StartScene
         BuildConsent(engine, splash);
         KeyCommands.Ensure(engine);
 
-        // Notices sit under the consent card and above the loading line.
-        engine.Notices.CentreY = 1650f / VirtualScreen.Height;
+        // Notices sit between the consent card and the gun at rest.
+        engine.Notices.CentreY = 1560f / VirtualScreen.Height;
     }
 
     private static void BuildCamera(Engine engine)

@@ -98,13 +98,27 @@ public sealed class SceneRenderer : IDisposable
             Pill(box, text, new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height * notice.CentreY), notice.Opacity, 44f, 96f);
         }
 
-        // The name of what the mouse rests on, under it (or over it near the bottom).
+        // The name of what the mouse rests on: beside a small control (away from the screen's
+        // nearer edge), under a wide one (or over it near the bottom).
         if (ShowHover && engine.Ui.Tooltip is { } tooltip)
         {
             var rect = tooltip.GetScreenRect();
-            var below = rect.Y + rect.Height + 44f;
-            var at = new Vector2(Math.Clamp(rect.Center.X, 200f, VirtualScreen.Width - 200f), below < VirtualScreen.Height - 60f ? below : rect.Y - 44f);
-            Pill(box, tooltip.Text, at, 1f, 34f, 64f);
+            const float fontSize = 34f;
+            const float height = 64f;
+            var half = (_text.MeasureLine(tooltip.Text, fontSize * box.Scale) / box.Scale / 2f) + (height * 0.42f);
+            Vector2 at;
+            if (rect.Width < 300f)
+            {
+                var right = rect.Center.X < VirtualScreen.Width / 2f;
+                at = new Vector2(right ? rect.X + rect.Width + 16f + half : rect.X - 16f - half, rect.Center.Y);
+            }
+            else
+            {
+                var below = rect.Y + rect.Height + 44f;
+                at = new Vector2(Math.Clamp(rect.Center.X, half, VirtualScreen.Width - half), below < VirtualScreen.Height - 60f ? below : rect.Y - 44f);
+            }
+
+            Pill(box, tooltip.Text, at, 1f, fontSize, height);
         }
     }
 
