@@ -13,13 +13,12 @@ namespace Ringshot.Platform.Input;
 public sealed class InputReplay : IInputSource
 {
     private readonly Engine _engine;
-    private readonly IReadOnlyList<InputEvent> _events;
     private readonly Dictionary<long, float> _frameTimes = [];
     private readonly Dictionary<long, bool> _appPauses = [];
-    private readonly RawInput _state = new();
+    private readonly List<InputEvent> _clicks = [];
+    private readonly ScriptedInput _script = new();
     private readonly List<UiButton> _buttons = [];
-    private int _next;
-    private long _releaseAt = -1;
+    private int _nextClick;
 
     /// <summary>A replay of <paramref name="recording"/> into <paramref name="engine"/>.</summary>
     public InputReplay(Engine engine, InputRecording recording)
@@ -28,11 +27,24 @@ public sealed class InputReplay : IInputSource
         ArgumentNullException.ThrowIfNull(recording);
         _engine = engine;
         Recording = recording;
-        _events = recording.Events;
-        foreach (var e in _events)
+        foreach (var e in recording.Events)
         {
+            var p = e.Position;
+            _ = e.Kind switch
+            {
+                InputEventKind.PointerDown => _script.PointerDown(e.Frame, p.X, p.Y),
+                InputEventKind.PointerMove => _script.PointerMove(e.Frame, p.X, p.Y),
+                InputEventKind.PointerUp => _script.PointerUp(e.Frame, p.X, p.Y),
+                InputEventKind.KeyDown => _script.KeyDown(e.Frame, e.Key),
+                InputEventKind.KeyUp => _script.KeyUp(e.Frame, e.Key),
+                _ => _script,
+            };
+
             switch (e.Kind)
             {
+                case InputEventKind.Click:
+                    _clicks.Add(e);
+                    break;
                 case InputEventKind.FrameTime:
                     _frameTimes[e.Frame] = e.Seconds;
                     break;
@@ -64,54 +76,23 @@ public sealed class InputReplay : IInputSource
     /// <inheritdoc />
     public void Sample(long frame, RawInput state)
     {
-        ArgumentNullException.ThrowIfNull(state);
-        if (_releaseAt >= 0 && frame >= _releaseAt)
+        // A click becomes a press at the button's centre now and a release the frame after; the
+        // button is looked up in the frame of the click, as the player would find it.
+        while (_nextClick < _clicks.Count && _clicks[_nextClick].Frame <= frame)
         {
-            _state.ReleasePointer(_state.PointerPosition);
-            _releaseAt = -1;
+            Click(frame, _clicks[_nextClick].Name!);
+            _nextClick++;
         }
 
-        while (_next < _events.Count && _events[_next].Frame <= frame)
-        {
-            Apply(frame, _events[_next]);
-            _next++;
-        }
-
-        state.CopyFrom(_state);
-        _state.ClearEvents();
-    }
-
-    private void Apply(long frame, in InputEvent e)
-    {
-        switch (e.Kind)
-        {
-            case InputEventKind.PointerDown:
-                _state.PressPointer(e.Position);
-                break;
-            case InputEventKind.PointerMove:
-                _state.PointerPosition = e.Position;
-                break;
-            case InputEventKind.PointerUp:
-                _state.ReleasePointer(e.Position);
-                break;
-            case InputEventKind.KeyDown:
-                _state.PressKey(e.Key);
-                break;
-            case InputEventKind.KeyUp:
-                _state.ReleaseKey(e.Key);
-                break;
-            case InputEventKind.Click:
-                Click(frame, e.Name!);
-                break;
-        }
+        _script.Sample(frame, state);
     }
 
     private void Click(long frame, string name)
     {
         if (FindButton(name) is { } button)
         {
-            _state.PressPointer(button.GetScreenRect().Center);
-            _releaseAt = frame + 1;
+            var at = button.GetScreenRect().Center;
+            _script.PointerDown(frame, at.X, at.Y).PointerUp(frame + 1);
             return;
         }
 
