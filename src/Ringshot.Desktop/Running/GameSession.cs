@@ -213,6 +213,19 @@ public sealed class GameSession
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int RunWithWindowOpenedAtOnce(string? folder, List<ILogSink> sinks)
     {
+        // The game's log does not exist yet: the window's own lines go to the same places.
+        var bootLog = new Log();
+        foreach (var sink in sinks)
+        {
+            bootLog.AddSink(sink);
+        }
+
+        // No display: said so, with the way on, before the game is set up or anything is saved.
+        if (!WindowHost.CanOpenWindow(bootLog))
+        {
+            return WindowHost.NoWindowExitCode;
+        }
+
         var setUp = Task.Run(() =>
         {
             var engine = CreateEngine(folder, sinks);
@@ -225,13 +238,6 @@ public sealed class GameSession
             WindowHost.RunFirstFrame(engine, botPlays: engine.Input.Source is not null);
             return engine;
         });
-
-        // The game's log does not exist yet: the window's own lines go to the same places.
-        var bootLog = new Log();
-        foreach (var sink in sinks)
-        {
-            bootLog.AddSink(sink);
-        }
 
         using var window = WindowHost.Open(WindowOptions(), bootLog);
         var ready = setUp.GetAwaiter().GetResult();

@@ -33,6 +33,8 @@ public static class WindowHost
     /// <summary>Exit code when no window could be opened (no display).</summary>
     public const int NoWindowExitCode = 3;
 
+    private static volatile bool _displayAnswered;
+
     /// <summary>
     /// Opens the window and runs frames of the real frame time until the engine quits, the window
     /// closes or <paramref name="afterFrame"/> returns false (it is called after every frame with
@@ -62,13 +64,54 @@ public static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
+
+        // Without a display the native library would crash on its way to the GL set-up: it is
+        // not even loaded then, and nothing of the window (font, drawing, sound) is started.
+        if (!CanOpenWindow(log))
+        {
+            return new WindowStart(options, null, isOpen: false);
+        }
+
         var font = FontLoader.Start(options.FontPath, log);
         var warmDrawing = Task.Run(DrawingWarmUp.Run);
         RaylibLog.Attach(log);
         var opened = OpenWindow(options, log);
         warmDrawing.GetAwaiter().GetResult();
-        return new WindowStart(options, font, opened);
+        if (!opened)
+        {
+            font.Abandon();
+            return new WindowStart(options, null, isOpen: false);
+        }
+
+        return new WindowStart(options, font, isOpen: true);
     }
+
+    /// <summary>
+    /// True when there is a display to open the window on; otherwise the reason and the way on
+    /// (<c>--headless</c>) are logged as an error and the caller exits with <see cref="NoWindowExitCode"/>.
+    /// A display that answered once is not asked again.
+    /// </summary>
+    public static bool CanOpenWindow(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (_displayAnswered)
+        {
+            return true;
+        }
+
+        if (!DisplayCheck.CanOpenWindow(out var problem))
+        {
+            log.Error(NoWindowMessage(problem));
+            return false;
+        }
+
+        _displayAnswered = true;
+        return true;
+    }
+
+    /// <summary>The one line that says no window could be opened, why, and how to play all the same.</summary>
+    internal static string NoWindowMessage(string problem) =>
+        $"No window could be opened: {problem}. Run with --headless to play without a window.";
 
     /// <summary>
     /// Runs frames in a window made by <see cref="Open"/> for a game whose first frame has run.
@@ -88,7 +131,7 @@ public static class WindowHost
         var log = engine.Log;
         RaylibLog.Attach(log);
         var botPlays = engine.Input.Source is not null;
-        using var renderer = new SceneRenderer(new TextPainter(window.Font.Finish()), log);
+        using var renderer = new SceneRenderer(new TextPainter(window.Font!.Finish()), log);
         using var sound = SoundMirror.Open(log);
         return RunFrames(engine, window.Options, afterFrame, renderer, sound, botPlays, replay);
     }
@@ -100,7 +143,7 @@ public static class WindowHost
         Raylib.InitWindow(width, height, "Ringshot");
         if (!Raylib.IsWindowReady())
         {
-            log.Error("No window could be opened (is there a display?). Run with --headless to play without one.");
+            log.Error(NoWindowMessage("the display did not give the game a window with OpenGL"));
             return false;
         }
 
