@@ -89,7 +89,7 @@ public sealed class GameSession
             return Program.FolderInUseExitCode;
         }
 
-        var sinks = new List<ILogSink> { new TextWriterLogSink(_error) };
+        var sinks = new List<ILogSink> { ErrorSink(folder) };
         using var fileSink = folder is null ? null : new FileLogSink(folder, _error);
         if (fileSink is not null)
         {
@@ -275,10 +275,18 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>
+    /// Standard error's share of the log: warnings and errors, every line with <c>--verbose</c>,
+    /// and every line as well when there is no data folder and so no log file to keep them.
+    /// </summary>
+    private TextWriterLogSink ErrorSink(string? logFolder) =>
+        new(_error, _options.Verbose || logFolder is null ? LogLevel.Information : LogLevel.Warning);
+
     private int DumpOnly(string? folder)
     {
+        // A dump that only reads writes no log file: standard error has every line.
         var log = new Log();
-        log.AddSink(new TextWriterLogSink(_error));
+        log.AddSink(ErrorSink(null));
         if (_options.DumpLevels)
         {
             LevelDump.Write(_out);
