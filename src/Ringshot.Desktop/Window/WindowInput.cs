@@ -6,14 +6,16 @@ using Ringshot.Platform.Rendering;
 namespace Ringshot.Desktop.Window;
 
 /// <summary>
-/// The window's mouse, touch and keys as the engine's raw input. The pointer is the left mouse
-/// button or the first touch, its position mapped back through the letterbox to virtual
-/// coordinates; Space held fires like a held pointer, pressed in the middle of the field.
+/// The window's mouse, touch, keys and gamepads as the engine's raw input. The pointer is the left
+/// mouse button or the first touch, its position mapped back through the letterbox to virtual
+/// coordinates. Keys are keys (Space fires because the game reads it as a fire key, not as a
+/// pointer); Enter held with Alt is left out, as Alt+Enter belongs to the window (fullscreen).
+/// Any gamepad's south and east face buttons and either shoulder button are keys of their own.
 /// </summary>
 internal sealed class WindowInput : IInputSource
 {
-    /// <summary>Where a Space press puts the pointer: the middle of the screen, clear of every control.</summary>
-    public static readonly Vector2 SpacePoint = VirtualScreen.Center;
+    /// <summary>Gamepads read: the library numbers them from 0.</summary>
+    public const int Gamepads = 4;
 
     private static readonly (Key Key, KeyboardKey Native)[] Keys =
     [
@@ -48,7 +50,14 @@ internal sealed class WindowInput : IInputSource
         }
 
         state[Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
-        NoteQuickKeys(state);
+        var alt = AltHeld();
+        if (alt)
+        {
+            state[Key.Enter] = false;
+        }
+
+        NoteQuickKeys(state, alt);
+        SamplePads(state);
 
         if (Raylib.GetTouchPointCount() > 0)
         {
@@ -60,13 +69,6 @@ internal sealed class WindowInput : IInputSource
 
         IsMouse = true;
         var mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!mouse && state[Key.Space])
-        {
-            state.PointerDown = true;
-            state.PointerPosition = SpacePoint;
-            return;
-        }
-
         var at = Letterbox.ToVirtual(Raylib.GetMousePosition());
         var wasDown = _mouseWasDown;
         _mouseWasDown = mouse;
@@ -88,12 +90,23 @@ internal sealed class WindowInput : IInputSource
         }
     }
 
-    /// <summary>Keys pressed and let go again between two frames still count: the library queues every press.</summary>
-    private static void NoteQuickKeys(RawInput state)
+    /// <summary>True while either Alt key is down.</summary>
+    public static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    /// <summary>
+    /// Keys pressed and let go again between two frames still count: the library queues every
+    /// press. Enter with Alt held is the window's, not the game's.
+    /// </summary>
+    private static void NoteQuickKeys(RawInput state, bool alt)
     {
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var native = (KeyboardKey)code;
+            if (alt && native is KeyboardKey.Enter or KeyboardKey.KpEnter)
+            {
+                continue;
+            }
+
             foreach (var (key, bound) in Keys)
             {
                 if (bound == native && !state[key])
@@ -103,5 +116,26 @@ internal sealed class WindowInput : IInputSource
                 }
             }
         }
+    }
+
+    /// <summary>The buttons of every gamepad plugged in, as held now (the library polls them once a frame).</summary>
+    private static void SamplePads(RawInput state)
+    {
+        bool south = false, east = false, shoulder = false;
+        for (var pad = 0; pad < Gamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+
+            south |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            east |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            shoulder |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
+        }
+
+        state[Key.PadSouth] = south;
+        state[Key.PadEast] = east;
+        state[Key.PadShoulder] = shoulder;
     }
 }
