@@ -34,6 +34,7 @@ public sealed class GameSession
     private InputRecording? _recording;
     private InputReplay? _replay;
     private InputRecorder? _recorder;
+    private string? _folder;
 
     /// <summary>A run of <paramref name="options"/>; <paramref name="stopRequested"/> is asked after every frame (Ctrl+C).</summary>
     public GameSession(LaunchOptions options, TextWriter output, TextWriter error, Func<bool>? stopRequested = null)
@@ -58,6 +59,7 @@ public sealed class GameSession
             return 2;
         }
 
+        _folder = folder;
         try
         {
             return Run(folder);
@@ -245,7 +247,10 @@ public sealed class GameSession
     }
 
     private WindowOptions WindowOptions() =>
-        new(_options.WindowWidth, _options.WindowHeight, _options.FontPath, _options.ScreenshotPath);
+        new(_options.WindowWidth, _options.WindowHeight, _options.FontPath, _options.ScreenshotPath)
+        {
+            MemoryPath = _folder is null ? null : Path.Combine(_folder, WindowMemory.FileName),
+        };
 
     /// <summary>Keeps the window's code out of the headless path: nothing of it is even compiled there.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]

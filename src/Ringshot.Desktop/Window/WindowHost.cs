@@ -75,15 +75,15 @@ public static class WindowHost
         var font = FontLoader.Start(options.FontPath, log);
         var warmDrawing = Task.Run(DrawingWarmUp.Run);
         RaylibLog.Attach(log);
-        var opened = OpenWindow(options, log);
+        var mode = OpenWindow(options, log);
         warmDrawing.GetAwaiter().GetResult();
-        if (!opened)
+        if (mode is null)
         {
             font.Abandon();
             return new WindowStart(options, null, isOpen: false);
         }
 
-        return new WindowStart(options, font, isOpen: true);
+        return new WindowStart(options, font, isOpen: true) { Mode = mode };
     }
 
     /// <summary>
@@ -133,39 +133,69 @@ public static class WindowHost
         var botPlays = engine.Input.Source is not null;
         using var renderer = new SceneRenderer(new TextPainter(window.Font!.Finish()), log);
         using var sound = SoundMirror.Open(log);
-        return RunFrames(engine, window.Options, afterFrame, renderer, sound, botPlays, replay);
+        var mode = window.Mode ?? new WindowMode(null, null, 0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), log);
+        var code = RunFrames(engine, window.Options, afterFrame, renderer, sound, mode, botPlays, replay);
+        mode.Remember();
+        return code;
     }
 
-    private static bool OpenWindow(WindowOptions options, Log log)
+    /// <summary>Opens the window where it was last (or as asked, or to fit the monitor); null when it could not open.</summary>
+    private static WindowMode? OpenWindow(WindowOptions options, Log log)
     {
+        // A size asked for wins over the remembered one, and opens a window, not fullscreen.
+        var remembered = WindowMemory.Load(options.MemoryPath, log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         var (width, height) = WindowPlacement.PickSize(options.Width, options.Height, 0, 0);
         Raylib.InitWindow(width, height, "Ringshot");
         if (!Raylib.IsWindowReady())
         {
             log.Error(NoWindowMessage("the display did not give the game a window with OpenGL"));
-            return false;
+            return null;
         }
 
-        // Now the monitor is known: fit the window to it unless a size was asked for.
-        var monitor = Raylib.GetCurrentMonitor();
-        var monitorWidth = Raylib.GetMonitorWidth(monitor);
-        var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        (width, height) = WindowPlacement.PickSize(options.Width, options.Height, monitorWidth, monitorHeight);
+        // Now the monitors are known: back where it was, clamped to its monitor, or else fit the
+        // window to the current one.
+        var monitors = new ScreenArea[Math.Max(0, Raylib.GetMonitorCount())];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            monitors[i] = new ScreenArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+
+        var current = Raylib.GetCurrentMonitor();
+        var area = current >= 0 && current < monitors.Length ? monitors[current] : default;
+        (width, height) = WindowPlacement.PickSize(options.Width, options.Height, area.Width, area.Height);
+        int x = area.X + ((area.Width - width) / 2), y = area.Y + ((area.Height - height) / 2);
+        var center = area.Width > width && area.Height > height;
+        if (remembered is not null)
+        {
+            var asked = options.Width > 0 && options.Height > 0;
+            var (w, h) = asked ? (width, height) : (remembered.Width, remembered.Height);
+            var on = WindowPlacement.PickMonitor(remembered.X, remembered.Y, w, h, monitors, current);
+            (x, y, width, height) = WindowPlacement.Fit(remembered.X, remembered.Y, w, h, on >= 0 && on < monitors.Length ? monitors[on] : default);
+            center = true;
+        }
+
         if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
         {
             Raylib.SetWindowSize(width, height);
         }
 
-        if (monitorWidth > width && monitorHeight > height)
+        if (center)
         {
-            var origin = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)origin.X + ((monitorWidth - width) / 2), (int)origin.Y + ((monitorHeight - height) / 2));
+            Raylib.SetWindowPosition(x, y);
         }
 
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSide, WindowPlacement.MinimumSide);
         WindowIcon.Set();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var mode = new WindowMode(options.MemoryPath, remembered, x, y, width, height, log);
+        if (remembered is { Fullscreen: true } && options.Width == 0)
+        {
+            // The new size arrives as an event: taken now, the first frame is drawn at it.
+            mode.Toggle();
+            Raylib.PollInputEvents();
+        }
 
         // Escape belongs to the game (it backs out of panels), not to the library.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -174,7 +204,7 @@ public static class WindowHost
             MouseButtonEvents.Listen((nint)Raylib.GetWindowHandle(), log);
         }
 
-        return true;
+        return mode;
     }
 
     /// <summary>
@@ -204,7 +234,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, bool botPlays, InputReplay? replay)
+    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, WindowMode mode, bool botPlays, InputReplay? replay)
     {
         var log = engine.Log;
         var previousSource = engine.Input.Source;
@@ -259,6 +289,13 @@ public static class WindowHost
 
                         delta = replay.FrameSecondsOf(next);
                     }
+                }
+
+                // F11 and Alt+Enter are the window's, whoever is at the game's controls.
+                input.TakeKeyPresses();
+                if (input.FullscreenAsked)
+                {
+                    mode.Toggle();
                 }
 
                 frame.Width = Raylib.GetScreenWidth();

@@ -32,10 +32,20 @@ internal sealed class WindowInput : IInputSource
         (Key.F10, KeyboardKey.F10),
     ];
 
+    /// <summary>Most key presses taken from the library's queue in one frame (it holds 16).</summary>
+    private const int MaxPressesInFrame = 32;
+
+    private readonly KeyboardKey[] _presses = new KeyboardKey[MaxPressesInFrame];
+    private int _pressCount;
+    private bool _mouseWasDown;
+    private bool _enterForWindow;
+    private bool _altHeldLastFrame;
+
     /// <summary>The mapping of the window as it is this frame.</summary>
     public Letterbox Letterbox { get; set; } = new(1080, 1920);
 
-    private bool _mouseWasDown;
+    /// <summary>F11, or Enter with Alt held, was pressed since the last frame: the window switches fullscreen.</summary>
+    public bool FullscreenAsked { get; private set; }
 
     /// <summary>True when the last sample came from the mouse (not a touch): buttons may light up under it.</summary>
     public bool IsMouse { get; private set; } = true;
@@ -50,13 +60,12 @@ internal sealed class WindowInput : IInputSource
         }
 
         state[Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
-        var alt = AltHeld();
-        if (alt)
+        if (_enterForWindow || AltHeld())
         {
             state[Key.Enter] = false;
         }
 
-        NoteQuickKeys(state, alt);
+        NoteQuickKeys(state);
         SamplePads(state);
 
         if (Raylib.GetTouchPointCount() > 0)
@@ -94,19 +103,57 @@ internal sealed class WindowInput : IInputSource
     public static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
     /// <summary>
-    /// Keys pressed and let go again between two frames still count: the library queues every
-    /// press. Enter with Alt held is the window's, not the game's.
+    /// Takes the key presses the library queued since the last frame, once a frame before the
+    /// game's frame (whoever is at the game's controls): the window's own keys are found among
+    /// them, and the game's are handed over in <see cref="Sample"/>.
     /// </summary>
-    private static void NoteQuickKeys(RawInput state, bool alt)
+    public void TakeKeyPresses()
     {
+        // An Enter that went down with Alt stays the window's until it is let go, whichever key
+        // is let go first.
+        if (_enterForWindow && !Raylib.IsKeyDown(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter))
+        {
+            _enterForWindow = false;
+        }
+
+        _pressCount = 0;
+        var fullscreen = false;
+
+        // A quick Alt+Enter may be over before a frame looks at the keys: Alt held at the last
+        // frame, or pressed earlier in this frame's queue, counts as held for this frame's Enter.
+        var altNow = AltHeld();
+        var alt = altNow || _altHeldLastFrame;
+        _altHeldLastFrame = altNow;
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var native = (KeyboardKey)code;
+            alt |= native is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
             if (alt && native is KeyboardKey.Enter or KeyboardKey.KpEnter)
             {
+                _enterForWindow = true;
+                fullscreen = true;
                 continue;
             }
 
+            fullscreen |= native == KeyboardKey.F11;
+            if (_pressCount < _presses.Length)
+            {
+                _presses[_pressCount++] = native;
+            }
+        }
+
+        FullscreenAsked = fullscreen;
+    }
+
+    /// <summary>
+    /// Keys pressed and let go again between two frames still count: the library queues every
+    /// press (Enter with Alt is not among them: it is the window's).
+    /// </summary>
+    private void NoteQuickKeys(RawInput state)
+    {
+        for (var i = 0; i < _pressCount; i++)
+        {
+            var native = _presses[i];
             foreach (var (key, bound) in Keys)
             {
                 if (bound == native && !state[key])
@@ -116,6 +163,8 @@ internal sealed class WindowInput : IInputSource
                 }
             }
         }
+
+        _pressCount = 0;
     }
 
     /// <summary>The buttons of every gamepad plugged in, as held now (the library polls them once a frame).</summary>

@@ -24,6 +24,9 @@ public sealed class WindowStart : IDisposable
     /// <summary>True when the window and its GL context came up.</summary>
     public bool IsOpen { get; }
 
+    /// <summary>The window's place and fullscreen state; null when it did not open.</summary>
+    internal WindowMode? Mode { get; init; }
+
     /// <summary>The glyphs on their way; null when the window did not open.</summary>
     internal FontLoader? Font { get; }
 
