@@ -36,7 +36,7 @@ public sealed class FontCheckTests
             .ToList();
         foreach (var path in fonts)
         {
-            var ok = Window.Drawing.FontCheck.CanRasterise(File.ReadAllBytes(path), Window.Drawing.FontLoader.Codepoints, Window.Drawing.FontLoader.RenderSize, out var problem);
+            var ok = Window.Drawing.FontCheck.CanRasterise(File.ReadAllBytes(path), Window.Drawing.GlyphSet.Codepoints, Window.Drawing.FontLoader.RenderSize, out var problem);
             Assert.True(ok, $"{path}: {problem}");
         }
     }
@@ -53,7 +53,7 @@ public sealed class FontCheckTests
         Assert.True(original.Check().Ok, original.Check().Problem);
         var bytes = Damage(original.Copy(), damage);
 
-        var refused = !Window.Drawing.FontCheck.CanRasterise(bytes, Window.Drawing.FontLoader.Codepoints, Window.Drawing.FontLoader.RenderSize, out var problem);
+        var refused = !Window.Drawing.FontCheck.CanRasterise(bytes, Window.Drawing.GlyphSet.Codepoints, Window.Drawing.FontLoader.RenderSize, out var problem);
         Assert.True(refused, $"{damage}: the font was let through");
         Assert.Contains(reason, problem, StringComparison.Ordinal);
     }

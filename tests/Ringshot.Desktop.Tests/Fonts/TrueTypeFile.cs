@@ -97,7 +97,7 @@ internal sealed class TrueTypeFile
     /// <summary>Whether the rasteriser may be given this font for the game's characters, and why not.</summary>
     public (bool Ok, string Problem) Check()
     {
-        var ok = FontCheck.CanRasterise(Bytes, FontLoader.Codepoints, FontLoader.RenderSize, out var problem);
+        var ok = FontCheck.CanRasterise(Bytes, GlyphSet.Codepoints, FontLoader.RenderSize, out var problem);
         return (ok, problem);
     }
 }

@@ -20,8 +20,7 @@ internal sealed unsafe class FontLoader
     /// <summary>Pixels between glyphs in the atlas, so the smaller mipmaps do not bleed one glyph into the next.</summary>
     public const int Padding = 10;
 
-    /// <summary>The characters rendered: printable ASCII and the few marks the game writes.</summary>
-    internal static readonly int[] Codepoints = MakeCodepoints();
+    private static readonly int[] Codepoints = GlyphSet.Codepoints;
 
     private readonly Task<Rasterised?> _work;
     private readonly Log _log;
@@ -246,21 +245,6 @@ internal sealed unsafe class FontLoader
 
         var tag = data[..4];
         return tag.SequenceEqual(new byte[] { 0, 1, 0, 0 }) || tag.SequenceEqual("true"u8) || tag.SequenceEqual("OTTO"u8);
-    }
-
-    private static int[] MakeCodepoints()
-    {
-        // The game writes English: printable ASCII and a few marks (times, dashes, ellipsis,
-        // bullet, arrows, heart, star). That fits one 1024×1024 atlas at the render size; any
-        // other letter shows as '?'.
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0xD7, 0x2013, 0x2014, 0x2026, 0x2022, 0x2190, 0x2192, 0x2665, 0x2605]);
-        return [.. list];
     }
 
     /// <summary>Glyphs rendered on the processor, not yet uploaded.</summary>

@@ -1,9 +1,10 @@
 using CsCheck;
+using Ringshot.Desktop.Tests.Fonts;
 using Ringshot.Desktop.Window.Drawing;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Tests.Fuzzing;
 
-namespace Ringshot.Desktop.Tests.Fonts;
+namespace Ringshot.Desktop.WindowTests.Fonts;
 
 /// <summary>
 /// Damaged copies of a real font, damaged where the rasteriser looks (the table directory, the
