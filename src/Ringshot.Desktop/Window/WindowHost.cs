@@ -133,7 +133,7 @@ public static class WindowHost
         var botPlays = engine.Input.Source is not null;
         using var renderer = new SceneRenderer(new TextPainter(window.Font!.Finish()), log);
         using var sound = SoundMirror.Open(log);
-        var mode = window.Mode ?? new WindowMode(null, null, 0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), log);
+        var mode = window.Mode!;
         var code = RunFrames(engine, window.Options, afterFrame, renderer, sound, mode, botPlays, replay);
         mode.Remember();
         return code;
@@ -142,7 +142,6 @@ public static class WindowHost
     /// <summary>Opens the window where it was last (or as asked, or to fit the monitor); null when it could not open.</summary>
     private static WindowMode? OpenWindow(WindowOptions options, Log log)
     {
-        // A size asked for wins over the remembered one, and opens a window, not fullscreen.
         var remembered = WindowMemory.Load(options.MemoryPath, log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         var (width, height) = WindowPlacement.PickSize(options.Width, options.Height, 0, 0);
@@ -166,14 +165,15 @@ public static class WindowHost
         var area = current >= 0 && current < monitors.Length ? monitors[current] : default;
         (width, height) = WindowPlacement.PickSize(options.Width, options.Height, area.Width, area.Height);
         int x = area.X + ((area.Width - width) / 2), y = area.Y + ((area.Height - height) / 2);
-        var center = area.Width > width && area.Height > height;
+        var place = area.Width > width && area.Height > height;
         if (remembered is not null)
         {
+            // A size asked for wins over the remembered one (and opens a window, not fullscreen).
             var asked = options.Width > 0 && options.Height > 0;
             var (w, h) = asked ? (width, height) : (remembered.Width, remembered.Height);
             var on = WindowPlacement.PickMonitor(remembered.X, remembered.Y, w, h, monitors, current);
             (x, y, width, height) = WindowPlacement.Fit(remembered.X, remembered.Y, w, h, on >= 0 && on < monitors.Length ? monitors[on] : default);
-            center = true;
+            place = true;
         }
 
         if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
@@ -181,7 +181,7 @@ public static class WindowHost
             Raylib.SetWindowSize(width, height);
         }
 
-        if (center)
+        if (place)
         {
             Raylib.SetWindowPosition(x, y);
         }
