@@ -23,7 +23,7 @@ internal static partial class StartupBench
         if (options.Text("--exe") is { } exe)
         {
             var data = Directory.CreateTempSubdirectory("ringshot-startup-").FullName;
-            game = [exe, "--frames", frames, "--window", size, "--data-dir", data];
+            game = [exe, "--frames", frames, "--window", size, "--verbose", "--data-dir", data];
             gameName = exe;
         }
         else

@@ -26,9 +26,10 @@ public static class CommandLine
         new("--data-dir", "DIR", "Folder for preferences, the log (ringshot.log) and downloads (default: Ringshot in the user's application-data folder).", static (o, v) => v.Length == 0 ? (o, "--data-dir needs a folder") : (o with { DataDir = v }, null)),
         new("--settings", "PATH", "Settings file to read (default: ringshot.settings.json next to the executable).", static (o, v) => v.Length == 0 ? (o, "--settings needs a file") : (o with { SettingsPath = v }, null)),
         new("--autoplay", null, "Let the bot play: it presses play, holds fire when the lane looks clear, fires the fireball and presses next or retry.", static (o, _) => (o with { AutoPlay = true }, null)),
-        new("--record", "FILE", "Write every frame's input (mouse, keys, or the bot's) to FILE as JSON lines, headless or in the window, for --replay.", static (o, v) => v.Length == 0 ? (o, "--record needs a file") : (o with { RecordPath = v }, null)),
+        new("--record", "FILE", "Write every frame's input (mouse, keys, gamepad, or the bot's) to FILE as JSON lines, headless or in the window, for --replay.", static (o, v) => v.Length == 0 ? (o, "--record needs a file") : (o with { RecordPath = v }, null)),
         new("--replay", "FILE", "Play a recording (from --record, or written by hand) as the run's input, with its seed unless --seed is given. Headless, the run ends after the recording's last frame unless --frames says otherwise.", static (o, v) => v.Length == 0 ? (o, "--replay needs a file") : (o with { ReplayPath = v }, null)),
         new("--dev-keys", null, "Turn the developer keys on: F9 re-rolls the ring-dot counts of every level, F10 makes the last level (1200) the one played next.", static (o, _) => (o with { DeveloperKeys = true }, null)),
+        new("--verbose", null, "Mirror every log line to standard error; without it standard error shows warnings and errors only, and ringshot.log in the data folder has every line.", static (o, _) => (o with { Verbose = true }, null)),
         new("--log-saves", null, "Log a line before and after every save of the preferences and the promotion data file, with its size and checksum (crash tests read them).", static (o, _) => (o with { LogSaves = true }, null)),
         new("--stats", null, "At exit, print one line of JSON statistics on standard output (and nothing else there).", static (o, _) => (o with { Stats = true }, null)),
         new("--stats-every", "N", "Also print the statistics line every N frames (N >= 1), for long runs; implies --stats. Writing it is left out of the per-frame figures.", ParseStatsEvery),
@@ -37,7 +38,7 @@ public static class CommandLine
         new("--set-pref", "TYPE:KEY=VALUE", "Write a preference before the game starts, then save (TYPE int, float or string; repeatable). A value that does not parse exits 2.", ParsePreference) { Repeatable = true },
         new("--promo-url", "URL", "Promotion server (http or https) for the remote settings, app list and pictures (default: the sample server over promo-sample/ on 127.0.0.1).", ParsePromoUrl),
         new("--no-local-promo", null, "Do not start the sample promotion server; the game's own promotion address is used.", static (o, _) => (o with { NoLocalPromo = true }, null)),
-        new("--window", "WxH", $"Window size in pixels, each side {MinWindowSide} to {MaxWindowSide} (default: fits the monitor).", ParseWindow),
+        new("--window", "WxH", $"Window size in pixels, each side {MinWindowSide} to {MaxWindowSide}, opened as a window (default: as the window was when the game last closed, or else fitting the monitor).", ParseWindow),
         new("--font", "PATH", "TrueType font for the window's text (default: a system font).", static (o, v) => v.Length == 0 ? (o, "--font needs a file") : (o with { FontPath = v }, null)),
         new("--screenshot", "PATH", "Write a PNG of the window's last frame to PATH at exit.", static (o, v) => v.Length == 0 ? (o, "--screenshot needs a file") : (o with { ScreenshotPath = v }, null)),
     ];
@@ -259,12 +260,31 @@ public static class CommandLine
         }
 
         sb.AppendLine();
+        sb.AppendLine("Controls in the window:");
+        sb.AppendLine("  mouse (or touch)   hold on the field to fire; click the buttons");
+        sb.AppendLine("  Space              hold to fire");
+        sb.AppendLine("  F                  fire the fireball once it is ready");
+        sb.AppendLine("  M                  switch sound off and on");
+        sb.AppendLine("  Enter              the screen's main action (play, next, retry)");
+        sb.AppendLine("  Escape             back out of an ad, the settings or a panel; with nothing open, twice to quit");
+        sb.AppendLine("  F11, Alt+Enter     switch fullscreen (the window's size, place and fullscreen are remembered)");
+        sb.AppendLine("  gamepad            south button (A, cross) holds fire in play and is the main action elsewhere;");
+        sb.AppendLine("                     east (B, circle) backs out; either shoulder button fires the fireball");
+        sb.AppendLine();
+        sb.AppendLine("Data folder (preferences, ringshot.log, window.json, downloads): --data-dir, or else");
+        sb.AppendLine("  Linux: $XDG_CONFIG_HOME/Ringshot (~/.config/Ringshot without it)");
+        sb.AppendLine("  macOS: ~/Library/Application Support/Ringshot");
+        sb.AppendLine("  Windows: %APPDATA%\\Ringshot");
+        sb.AppendLine("Log: every line goes to ringshot.log in the data folder; standard error shows warnings and errors");
+        sb.AppendLine("(every line with --verbose, or when no data folder can be made).");
+        sb.AppendLine();
         sb.AppendLine("An option's value may also be joined with '=' (--frames=600).");
         sb.AppendLine("Recordings (--record, --replay) are JSON lines: a header {\"ringshot\":\"input\",\"version\":1,\"seed\":S},");
         sb.AppendLine("then lines such as {\"frame\":N,\"pointer\":\"down\",\"x\":X,\"y\":Y}, {\"frame\":N,\"key\":\"Space\",\"down\":true}");
         sb.AppendLine("or {\"frame\":N,\"click\":\"NAME\"} (x, y in the 1080x1920 screen; frames from 1). See docs/RECORDINGS.md.");
         sb.AppendLine("Exit codes: 0 done, 2 bad command line, recording or a preference value that does not parse,");
-        sb.AppendLine("3 no window could be opened, 4 the data folder is in use by another Ringshot. SIGTERM, SIGHUP and Ctrl+C save and quit (exit 0).");
+        sb.AppendLine("3 no window could be opened (no display: --headless plays without one), 4 the data folder is in use by another Ringshot.");
+        sb.AppendLine("SIGTERM, SIGHUP and Ctrl+C save and quit (exit 0).");
         sb.Append("Headless test run: ringshot --headless --autoplay --seed 1 --frames 36000 --stats");
         return sb.ToString();
     }

@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Log a line before and after every crash-safe save, with the bytes' size and checksum.</summary>
     public bool LogSaves { get; init; }
 
+    /// <summary>Every log line goes to standard error too, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Print one line of JSON statistics on standard output at exit.</summary>
     public bool Stats { get; init; }
 

@@ -135,13 +135,34 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Error);
-        Assert.Equal(21, CommandLine.OptionNames.Count);
+        Assert.Equal(22, CommandLine.OptionNames.Count);
         foreach (var name in CommandLine.OptionNames)
         {
             var line = run.OutputLines.SingleOrDefault(l => l.StartsWith(name + " ", StringComparison.Ordinal) || l.StartsWith(name + ",", StringComparison.Ordinal));
             Assert.True(line is not null, $"--help does not describe {name}");
             Assert.True(line.Length > name.Length + 30, $"--help says too little about {name}: {line}");
         }
+    }
+
+    [Fact]
+    public void Help_lists_the_controls_where_the_data_folder_is_on_each_system_and_where_the_log_goes()
+    {
+        var help = Cli.Run("--help").Output;
+        var lines = help.Split('\n', StringSplitOptions.TrimEntries);
+
+        // One line a control, named first; the gamepad's names its buttons.
+        foreach (var control in new[] { "mouse", "Space", "F ", "M ", "Enter", "Escape", "F11, Alt+Enter", "gamepad" })
+        {
+            Assert.Contains(lines, l => l.StartsWith(control, StringComparison.Ordinal) && l.Length > 30);
+        }
+
+        Assert.Contains("south button (A, cross) holds fire", help, StringComparison.Ordinal);
+        Assert.Contains("east (B, circle) backs out; either shoulder button fires the fireball", help, StringComparison.Ordinal);
+
+        Assert.Contains("Linux: $XDG_CONFIG_HOME/Ringshot (~/.config/Ringshot", help, StringComparison.Ordinal);
+        Assert.Contains("macOS: ~/Library/Application Support/Ringshot", help, StringComparison.Ordinal);
+        Assert.Contains("Windows: %APPDATA%\\Ringshot", help, StringComparison.Ordinal);
+        Assert.Contains("every line goes to ringshot.log in the data folder; standard error shows warnings and errors", help, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Ringshot.Desktop.Tests;
 
 /// <summary>
 /// Files named on the command line that never end: a device that gives bytes for ever, and a pipe
-/// whose writer never stops. Each is read only up to its reader's cap, refused with one error,
+/// whose writer never stops. Each is read only up to its reader's cap, refused with one line,
 /// and the game goes on without it.
 /// </summary>
 [Trait("Category", "Fuzz")]
@@ -27,7 +27,7 @@ public sealed class EndlessFileFuzzTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public async Task A_file_that_never_ends_is_read_only_up_to_its_cap_and_refused_with_one_error(string option, bool pipe)
+    public async Task A_file_that_never_ends_is_read_only_up_to_its_cap_and_refused_with_one_line(string option, bool pipe)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -56,8 +56,9 @@ public sealed class EndlessFileFuzzTests
         await stop.CancelAsync();
         Assert.True(ReferenceEquals(read, first), $"reading an endless {(pipe ? "pipe" : "device")} for {option} did not stop");
         Assert.Empty(await read);
-        var cap = option == "--settings" ? SettingsFile.MaxBytes : FontLoader.MaxFontBytes;
-        Assert.Contains($"more than the {cap} bytes", Assert.Single(sink.Messages(LogLevel.Error)), StringComparison.Ordinal);
+        // A settings file that cannot be read is an error; a font, a warning (the system font takes its place).
+        var (cap, level) = option == "--settings" ? (SettingsFile.MaxBytes, LogLevel.Error) : (FontLoader.MaxFontBytes, LogLevel.Warning);
+        Assert.Contains($"more than the {cap} bytes", Assert.Single(sink.Messages(level)), StringComparison.Ordinal);
         Assert.Same(writer, await Task.WhenAny(writer, Task.Delay(Patience)));
     }
 

@@ -11,8 +11,12 @@ internal static class ExecutableRun
         .GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "RingshotExecutable").Value!;
 
-    public static (int Code, string Output, string Error) Start(params string[] args)
+    public static (int Code, string Output, string Error) Start(params string[] args) => Start(new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="Start(string[])"/>, with environment variables set (or, when null, removed).</summary>
+    public static (int Code, string Output, string Error) Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
+        ArgumentNullException.ThrowIfNull(environment);
         Assert.True(File.Exists(Path), $"{Path} is not built");
         var info = new ProcessStartInfo("dotnet")
         {
@@ -24,6 +28,18 @@ internal static class ExecutableRun
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
 
         using var process = Process.Start(info)!;

@@ -67,5 +67,36 @@ public class ExecutableTests
         Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(Executable)!, "ringshot.settings.json")));
     }
 
+    public static TheoryData<string?, string?, string> Displays { get; } = new()
+    {
+        { null, null, "no display is set" },
+        { ":4093", null, "the display ':4093' (DISPLAY) cannot be opened" },
+        { null, "wayland-0", "WAYLAND_DISPLAY is set but DISPLAY is not" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void Without_a_display_the_window_is_not_tried_the_player_is_told_to_run_headless_and_the_exit_code_is_3(string? display, string? wayland, string why)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var (code, output, error) = ExecutableRun.Start(environment, "--frames", "30", "--stats", "--data-dir", folder.Path);
+
+        // Told once, on standard error, why and how to go on; no crash in the native library.
+        Assert.True(code == 3, $"exit code {code}; standard error:\n{error}");
+        Assert.Empty(output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("No window could be opened: " + why, line, StringComparison.Ordinal);
+        Assert.Contains("Run with --headless", line, StringComparison.Ordinal);
+
+        // Nothing of the game was set up: no preferences were saved.
+        Assert.False(File.Exists(folder.File("prefs.json")));
+    }
+
     private static (int Code, string Output, string Error) Start(params string[] args) => ExecutableRun.Start(args);
 }

@@ -34,6 +34,7 @@ public sealed class GameSession
     private InputRecording? _recording;
     private InputReplay? _replay;
     private InputRecorder? _recorder;
+    private string? _folder;
 
     /// <summary>A run of <paramref name="options"/>; <paramref name="stopRequested"/> is asked after every frame (Ctrl+C).</summary>
     public GameSession(LaunchOptions options, TextWriter output, TextWriter error, Func<bool>? stopRequested = null)
@@ -58,6 +59,7 @@ public sealed class GameSession
             return 2;
         }
 
+        _folder = folder;
         try
         {
             return Run(folder);
@@ -89,7 +91,7 @@ public sealed class GameSession
             return Program.FolderInUseExitCode;
         }
 
-        var sinks = new List<ILogSink> { new TextWriterLogSink(_error) };
+        var sinks = new List<ILogSink> { ErrorSink(folder) };
         using var fileSink = folder is null ? null : new FileLogSink(folder, _error);
         if (fileSink is not null)
         {
@@ -213,6 +215,19 @@ public sealed class GameSession
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int RunWithWindowOpenedAtOnce(string? folder, List<ILogSink> sinks)
     {
+        // The game's log does not exist yet: the window's own lines go to the same places.
+        var bootLog = new Log();
+        foreach (var sink in sinks)
+        {
+            bootLog.AddSink(sink);
+        }
+
+        // No display: said so, with the way on, before the game is set up or anything is saved.
+        if (!WindowHost.CanOpenWindow(bootLog))
+        {
+            return WindowHost.NoWindowExitCode;
+        }
+
         var setUp = Task.Run(() =>
         {
             var engine = CreateEngine(folder, sinks);
@@ -226,20 +241,16 @@ public sealed class GameSession
             return engine;
         });
 
-        // The game's log does not exist yet: the window's own lines go to the same places.
-        var bootLog = new Log();
-        foreach (var sink in sinks)
-        {
-            bootLog.AddSink(sink);
-        }
-
         using var window = WindowHost.Open(WindowOptions(), bootLog);
         var ready = setUp.GetAwaiter().GetResult();
         return ready is null ? 2 : Play(ready, window);
     }
 
     private WindowOptions WindowOptions() =>
-        new(_options.WindowWidth, _options.WindowHeight, _options.FontPath, _options.ScreenshotPath);
+        new(_options.WindowWidth, _options.WindowHeight, _options.FontPath, _options.ScreenshotPath)
+        {
+            MemoryPath = _folder is null ? null : Path.Combine(_folder, WindowMemory.FileName),
+        };
 
     /// <summary>Keeps the window's code out of the headless path: nothing of it is even compiled there.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -269,10 +280,18 @@ public sealed class GameSession
         }
     }
 
+    /// <summary>
+    /// Standard error's share of the log: warnings and errors, every line with <c>--verbose</c>,
+    /// and every line as well when there is no data folder and so no log file to keep them.
+    /// </summary>
+    private TextWriterLogSink ErrorSink(string? logFolder) =>
+        new(_error, _options.Verbose || logFolder is null ? LogLevel.Information : LogLevel.Warning);
+
     private int DumpOnly(string? folder)
     {
+        // A dump that only reads writes no log file: standard error has every line.
         var log = new Log();
-        log.AddSink(new TextWriterLogSink(_error));
+        log.AddSink(ErrorSink(null));
         if (_options.DumpLevels)
         {
             LevelDump.Write(_out);

@@ -21,9 +21,14 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLog);
     }
 
-    /// <summary>Stops routing (the log's engine is going away).</summary>
+    /// <summary>Stops routing (the log's engine is going away); nothing to do when it was never attached.</summary>
     public static void Detach()
     {
+        if (_log is null)
+        {
+            return;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         _log = null;
     }

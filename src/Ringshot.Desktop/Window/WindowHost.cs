@@ -33,6 +33,8 @@ public static class WindowHost
     /// <summary>Exit code when no window could be opened (no display).</summary>
     public const int NoWindowExitCode = 3;
 
+    private static volatile bool _displayAnswered;
+
     /// <summary>
     /// Opens the window and runs frames of the real frame time until the engine quits, the window
     /// closes or <paramref name="afterFrame"/> returns false (it is called after every frame with
@@ -62,13 +64,54 @@ public static class WindowHost
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
+
+        // Without a display the native library would crash on its way to the GL set-up: it is
+        // not even loaded then, and nothing of the window (font, drawing, sound) is started.
+        if (!CanOpenWindow(log))
+        {
+            return new WindowStart(options, null, isOpen: false);
+        }
+
         var font = FontLoader.Start(options.FontPath, log);
         var warmDrawing = Task.Run(DrawingWarmUp.Run);
         RaylibLog.Attach(log);
-        var opened = OpenWindow(options, log);
+        var mode = OpenWindow(options, log);
         warmDrawing.GetAwaiter().GetResult();
-        return new WindowStart(options, font, opened);
+        if (mode is null)
+        {
+            font.Abandon();
+            return new WindowStart(options, null, isOpen: false);
+        }
+
+        return new WindowStart(options, font, isOpen: true) { Mode = mode };
     }
+
+    /// <summary>
+    /// True when there is a display to open the window on; otherwise the reason and the way on
+    /// (<c>--headless</c>) are logged as an error and the caller exits with <see cref="NoWindowExitCode"/>.
+    /// A display that answered once is not asked again.
+    /// </summary>
+    public static bool CanOpenWindow(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        if (_displayAnswered)
+        {
+            return true;
+        }
+
+        if (!DisplayCheck.CanOpenWindow(out var problem))
+        {
+            log.Error(NoWindowMessage(problem));
+            return false;
+        }
+
+        _displayAnswered = true;
+        return true;
+    }
+
+    /// <summary>The one line that says no window could be opened, why, and how to play all the same.</summary>
+    internal static string NoWindowMessage(string problem) =>
+        $"No window could be opened: {problem}. Run with --headless to play without a window.";
 
     /// <summary>
     /// Runs frames in a window made by <see cref="Open"/> for a game whose first frame has run.
@@ -88,41 +131,71 @@ public static class WindowHost
         var log = engine.Log;
         RaylibLog.Attach(log);
         var botPlays = engine.Input.Source is not null;
-        using var renderer = new SceneRenderer(new TextPainter(window.Font.Finish()), log);
+        using var renderer = new SceneRenderer(new TextPainter(window.Font!.Finish()), log);
         using var sound = SoundMirror.Open(log);
-        return RunFrames(engine, window.Options, afterFrame, renderer, sound, botPlays, replay);
+        var mode = window.Mode!;
+        var code = RunFrames(engine, window.Options, afterFrame, renderer, sound, mode, botPlays, replay);
+        mode.Remember();
+        return code;
     }
 
-    private static bool OpenWindow(WindowOptions options, Log log)
+    /// <summary>Opens the window where it was last (or as asked, or to fit the monitor); null when it could not open.</summary>
+    private static WindowMode? OpenWindow(WindowOptions options, Log log)
     {
+        var remembered = WindowMemory.Load(options.MemoryPath, log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         var (width, height) = WindowPlacement.PickSize(options.Width, options.Height, 0, 0);
         Raylib.InitWindow(width, height, "Ringshot");
         if (!Raylib.IsWindowReady())
         {
-            log.Error("No window could be opened (is there a display?). Run with --headless to play without one.");
-            return false;
+            log.Error(NoWindowMessage("the display did not give the game a window with OpenGL"));
+            return null;
         }
 
-        // Now the monitor is known: fit the window to it unless a size was asked for.
-        var monitor = Raylib.GetCurrentMonitor();
-        var monitorWidth = Raylib.GetMonitorWidth(monitor);
-        var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        (width, height) = WindowPlacement.PickSize(options.Width, options.Height, monitorWidth, monitorHeight);
+        // Now the monitors are known: back where it was, clamped to its monitor, or else fit the
+        // window to the current one.
+        var monitors = new ScreenArea[Math.Max(0, Raylib.GetMonitorCount())];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            monitors[i] = new ScreenArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+
+        var current = Raylib.GetCurrentMonitor();
+        var area = current >= 0 && current < monitors.Length ? monitors[current] : default;
+        (width, height) = WindowPlacement.PickSize(options.Width, options.Height, area.Width, area.Height);
+        int x = area.X + ((area.Width - width) / 2), y = area.Y + ((area.Height - height) / 2);
+        var place = area.Width > width && area.Height > height;
+        if (remembered is not null)
+        {
+            // A size asked for wins over the remembered one (and opens a window, not fullscreen).
+            var asked = options.Width > 0 && options.Height > 0;
+            var (w, h) = asked ? (width, height) : (remembered.Width, remembered.Height);
+            var on = WindowPlacement.PickMonitor(remembered.X, remembered.Y, w, h, monitors, current);
+            (x, y, width, height) = WindowPlacement.Fit(remembered.X, remembered.Y, w, h, on >= 0 && on < monitors.Length ? monitors[on] : default);
+            place = true;
+        }
+
         if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight())
         {
             Raylib.SetWindowSize(width, height);
         }
 
-        if (monitorWidth > width && monitorHeight > height)
+        if (place)
         {
-            var origin = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)origin.X + ((monitorWidth - width) / 2), (int)origin.Y + ((monitorHeight - height) / 2));
+            Raylib.SetWindowPosition(x, y);
         }
 
         Raylib.SetWindowMinSize(WindowPlacement.MinimumSide, WindowPlacement.MinimumSide);
         WindowIcon.Set();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        var mode = new WindowMode(options.MemoryPath, remembered, x, y, width, height, log);
+        if (remembered is { Fullscreen: true } && options.Width == 0)
+        {
+            // The new size arrives as an event: taken now, the first frame is drawn at it.
+            mode.Toggle();
+            Raylib.PollInputEvents();
+        }
 
         // Escape belongs to the game (it backs out of panels), not to the library.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -131,7 +204,7 @@ public static class WindowHost
             MouseButtonEvents.Listen((nint)Raylib.GetWindowHandle(), log);
         }
 
-        return true;
+        return mode;
     }
 
     /// <summary>
@@ -161,7 +234,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, bool botPlays, InputReplay? replay)
+    private static int RunFrames(Engine engine, WindowOptions options, Func<long, bool> afterFrame, SceneRenderer renderer, SoundMirror sound, WindowMode mode, bool botPlays, InputReplay? replay)
     {
         var log = engine.Log;
         var previousSource = engine.Input.Source;
@@ -216,6 +289,13 @@ public static class WindowHost
 
                         delta = replay.FrameSecondsOf(next);
                     }
+                }
+
+                // F11 and Alt+Enter are the window's, whoever is at the game's controls.
+                input.TakeKeyPresses();
+                if (input.FullscreenAsked)
+                {
+                    mode.Toggle();
                 }
 
                 frame.Width = Raylib.GetScreenWidth();

@@ -6,14 +6,16 @@ using Ringshot.Platform.Rendering;
 namespace Ringshot.Desktop.Window;
 
 /// <summary>
-/// The window's mouse, touch and keys as the engine's raw input. The pointer is the left mouse
-/// button or the first touch, its position mapped back through the letterbox to virtual
-/// coordinates; Space held fires like a held pointer, pressed in the middle of the field.
+/// The window's mouse, touch, keys and gamepads as the engine's raw input. The pointer is the left
+/// mouse button or the first touch, its position mapped back through the letterbox to virtual
+/// coordinates. Keys are keys (Space fires because the game reads it as a fire key, not as a
+/// pointer); Enter held with Alt is left out, as Alt+Enter belongs to the window (fullscreen).
+/// Any gamepad's south and east face buttons and either shoulder button are keys of their own.
 /// </summary>
 internal sealed class WindowInput : IInputSource
 {
-    /// <summary>Where a Space press puts the pointer: the middle of the screen, clear of every control.</summary>
-    public static readonly Vector2 SpacePoint = VirtualScreen.Center;
+    /// <summary>Gamepads read: the library numbers them from 0.</summary>
+    public const int Gamepads = 4;
 
     private static readonly (Key Key, KeyboardKey Native)[] Keys =
     [
@@ -30,10 +32,20 @@ internal sealed class WindowInput : IInputSource
         (Key.F10, KeyboardKey.F10),
     ];
 
+    /// <summary>Most key presses taken from the library's queue in one frame (it holds 16).</summary>
+    private const int MaxPressesInFrame = 32;
+
+    private readonly KeyboardKey[] _presses = new KeyboardKey[MaxPressesInFrame];
+    private int _pressCount;
+    private bool _mouseWasDown;
+    private bool _enterForWindow;
+    private bool _altHeldLastFrame;
+
     /// <summary>The mapping of the window as it is this frame.</summary>
     public Letterbox Letterbox { get; set; } = new(1080, 1920);
 
-    private bool _mouseWasDown;
+    /// <summary>F11, or Enter with Alt held, was pressed since the last frame: the window switches fullscreen.</summary>
+    public bool FullscreenAsked { get; private set; }
 
     /// <summary>True when the last sample came from the mouse (not a touch): buttons may light up under it.</summary>
     public bool IsMouse { get; private set; } = true;
@@ -48,7 +60,13 @@ internal sealed class WindowInput : IInputSource
         }
 
         state[Key.Enter] |= Raylib.IsKeyDown(KeyboardKey.KpEnter);
+        if (_enterForWindow || AltHeld())
+        {
+            state[Key.Enter] = false;
+        }
+
         NoteQuickKeys(state);
+        SamplePads(state);
 
         if (Raylib.GetTouchPointCount() > 0)
         {
@@ -60,13 +78,6 @@ internal sealed class WindowInput : IInputSource
 
         IsMouse = true;
         var mouse = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!mouse && state[Key.Space])
-        {
-            state.PointerDown = true;
-            state.PointerPosition = SpacePoint;
-            return;
-        }
-
         var at = Letterbox.ToVirtual(Raylib.GetMousePosition());
         var wasDown = _mouseWasDown;
         _mouseWasDown = mouse;
@@ -88,12 +99,61 @@ internal sealed class WindowInput : IInputSource
         }
     }
 
-    /// <summary>Keys pressed and let go again between two frames still count: the library queues every press.</summary>
-    private static void NoteQuickKeys(RawInput state)
+    /// <summary>True while either Alt key is down.</summary>
+    public static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    /// <summary>
+    /// Takes the key presses the library queued since the last frame, once a frame before the
+    /// game's frame (whoever is at the game's controls): the window's own keys are found among
+    /// them, and the game's are handed over in <see cref="Sample"/>.
+    /// </summary>
+    public void TakeKeyPresses()
     {
+        // An Enter that went down with Alt stays the window's until it is let go, whichever key
+        // is let go first.
+        if (_enterForWindow && !Raylib.IsKeyDown(KeyboardKey.Enter) && !Raylib.IsKeyDown(KeyboardKey.KpEnter))
+        {
+            _enterForWindow = false;
+        }
+
+        _pressCount = 0;
+        var fullscreen = false;
+
+        // A quick Alt+Enter may be over before a frame looks at the keys: Alt held at the last
+        // frame, or pressed earlier in this frame's queue, counts as held for this frame's Enter.
+        var altNow = AltHeld();
+        var alt = altNow || _altHeldLastFrame;
+        _altHeldLastFrame = altNow;
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var native = (KeyboardKey)code;
+            alt |= native is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            if (alt && native is KeyboardKey.Enter or KeyboardKey.KpEnter)
+            {
+                _enterForWindow = true;
+                fullscreen = true;
+                continue;
+            }
+
+            fullscreen |= native == KeyboardKey.F11;
+            if (_pressCount < _presses.Length)
+            {
+                _presses[_pressCount++] = native;
+            }
+        }
+
+        FullscreenAsked = fullscreen;
+    }
+
+    /// <summary>
+    /// Keys pressed and let go again between two frames still count: the library queues every
+    /// press (Enter with Alt is not among them: it is the window's).
+    /// </summary>
+    private void NoteQuickKeys(RawInput state)
+    {
+        for (var i = 0; i < _pressCount; i++)
+        {
+            var native = _presses[i];
             foreach (var (key, bound) in Keys)
             {
                 if (bound == native && !state[key])
@@ -103,5 +163,28 @@ internal sealed class WindowInput : IInputSource
                 }
             }
         }
+
+        _pressCount = 0;
+    }
+
+    /// <summary>The buttons of every gamepad plugged in, as held now (the library polls them once a frame).</summary>
+    private static void SamplePads(RawInput state)
+    {
+        bool south = false, east = false, shoulder = false;
+        for (var pad = 0; pad < Gamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+
+            south |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            east |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
+            shoulder |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
+        }
+
+        state[Key.PadSouth] = south;
+        state[Key.PadEast] = east;
+        state[Key.PadShoulder] = shoulder;
     }
 }

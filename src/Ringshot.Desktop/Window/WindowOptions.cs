@@ -5,4 +5,8 @@ namespace Ringshot.Desktop.Window;
 /// <param name="Height">Window height in pixels; 0 picks a size that fits the monitor.</param>
 /// <param name="FontPath">A TrueType font to draw text with; null finds a system font.</param>
 /// <param name="ScreenshotPath">Where to write a PNG of the last frame at exit; null for none.</param>
-public sealed record WindowOptions(int Width, int Height, string? FontPath, string? ScreenshotPath);
+public sealed record WindowOptions(int Width, int Height, string? FontPath, string? ScreenshotPath)
+{
+    /// <summary>Where the window's size, place and fullscreen state are remembered between runs; null remembers nothing.</summary>
+    public string? MemoryPath { get; init; }
+}

@@ -11,7 +11,7 @@ public sealed class WindowStart : IDisposable
 {
     private bool _disposed;
 
-    internal WindowStart(WindowOptions options, FontLoader font, bool isOpen)
+    internal WindowStart(WindowOptions options, FontLoader? font, bool isOpen)
     {
         Options = options;
         Font = font;
@@ -24,7 +24,11 @@ public sealed class WindowStart : IDisposable
     /// <summary>True when the window and its GL context came up.</summary>
     public bool IsOpen { get; }
 
-    internal FontLoader Font { get; }
+    /// <summary>The window's place and fullscreen state; null when it did not open.</summary>
+    internal WindowMode? Mode { get; init; }
+
+    /// <summary>The glyphs on their way; null when the window did not open.</summary>
+    internal FontLoader? Font { get; }
 
     /// <inheritdoc />
     public void Dispose()
@@ -40,6 +44,7 @@ public sealed class WindowStart : IDisposable
             Raylib.CloseWindow();
         }
 
+        // Nothing of the native library is touched when no window opened.
         RaylibLog.Detach();
     }
 }

@@ -440,7 +440,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         FollowAds();
         fireBallButton?.SetActive(CanvasManager.game_start && !isGameOver);
-        if (Engine.Input.PointerHeld && CanvasManager.game_start && allow_to_shoot)
+        if ((Engine.Input.PointerHeld || KeyCommands.FireHeld(Engine.Input)) && CanvasManager.game_start && allow_to_shoot)
         {
             if (Dots.Count > 0)
             {

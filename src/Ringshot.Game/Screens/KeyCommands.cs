@@ -6,12 +6,17 @@ using Ringshot.Platform.Scene;
 namespace Ringshot.Game.Screens;
 
 /// <summary>
-/// The keyboard's shortcuts, read from the frame's input so that a window, a bot and a replay
-/// all drive them alike: F fires the fireball, M switches sound, Enter takes the screen's main
-/// action, Escape backs out (an ad, the settings, a panel) or, with nothing to back out of, asks
-/// to quit, and quits when pressed again within a moment. With the developer keys on, F9
-/// re-rolls the ring-dot counts of the level table and F10 writes the developer preference
-/// (<see cref="EditorScript"/>). Keys do nothing while the app is in the background.
+/// The keyboard's and the gamepad's shortcuts, read from the frame's input so that a window, a
+/// bot and a replay all drive them alike: F (or a shoulder button) fires the fireball, M switches
+/// sound, Enter takes the screen's main action, Escape backs out (an ad, the settings, a panel)
+/// or, with nothing to back out of, asks to quit, and quits when pressed again within a moment;
+/// the gamepad's east button backs out the same way but never quits. Space and the gamepad's
+/// south button are the fire keys (<see cref="FireHeld"/>: held, they fire as a held pointer
+/// does); off the field the south button is also the main action, taken when it is let go, as a
+/// click is, and only when its press began there (a press that began in play, fire held as the
+/// game ends, chooses nothing). With the developer keys on, F9 re-rolls the ring-dot counts of
+/// the level table and F10 writes the developer preference (<see cref="EditorScript"/>). Keys do
+/// nothing while the app is in the background.
 /// </summary>
 public sealed class KeyCommands : Behaviour
 {
@@ -30,11 +35,19 @@ public sealed class KeyCommands : Behaviour
     private const float NoticeSeconds = 1.5f;
 
     private double _quitArmedUntil = double.NegativeInfinity;
+    private bool _southPressedOffField;
 
     static KeyCommands() => Engine.RegisterStaticReset(static () => DeveloperKeys = false);
 
     /// <summary>Whether F9 and F10 reach the developer tool (a host option; off for players).</summary>
     public static bool DeveloperKeys { get; set; }
+
+    /// <summary>True while a fire key (Space, the gamepad's south button) is held or was tapped this frame.</summary>
+    public static bool FireHeld(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        return input.IsKeyHeld(Key.Space) || input.IsKeyHeld(Key.PadSouth);
+    }
 
     /// <summary>Puts the shortcuts in the world unless they are there already; they stay across scene loads.</summary>
     public static void Ensure(Engine engine)
@@ -59,7 +72,7 @@ public sealed class KeyCommands : Behaviour
         }
 
         var input = Engine.Input;
-        if (input.IsKeyPressed(Key.F))
+        if (input.IsKeyPressed(Key.F) || input.IsKeyPressed(Key.PadShoulder))
         {
             GameCommands.FireBall(Engine);
         }
@@ -76,8 +89,15 @@ public sealed class KeyCommands : Behaviour
 
         if (input.IsKeyPressed(Key.Escape))
         {
-            Back();
+            Back(mayQuit: true);
         }
+
+        if (input.IsKeyPressed(Key.PadEast))
+        {
+            Back(mayQuit: false);
+        }
+
+        SouthButton(input);
 
         if (DeveloperKeys)
         {
@@ -93,7 +113,26 @@ public sealed class KeyCommands : Behaviour
         }
     }
 
-    private void Back()
+    /// <summary>The south button off the field: pressed there, then let go, it takes the main action.</summary>
+    private void SouthButton(InputState input)
+    {
+        if (input.IsKeyPressed(Key.PadSouth))
+        {
+            _southPressedOffField = !CanvasManager.game_start;
+        }
+
+        if (input.IsKeyReleased(Key.PadSouth))
+        {
+            var click = _southPressedOffField && !CanvasManager.game_start;
+            _southPressedOffField = false;
+            if (click)
+            {
+                GameCommands.MainAction(Engine);
+            }
+        }
+    }
+
+    private void Back(bool mayQuit)
     {
         var now = Engine.Time.UnscaledTime;
         if (GameCommands.Back(Engine))
@@ -104,6 +143,11 @@ public sealed class KeyCommands : Behaviour
                 Engine.Notices.Clear();
             }
 
+            return;
+        }
+
+        if (!mayQuit)
+        {
             return;
         }
 

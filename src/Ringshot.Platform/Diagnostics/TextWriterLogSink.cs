@@ -1,13 +1,25 @@
 namespace Ringshot.Platform.Diagnostics;
 
-/// <summary>Writes lines as "LEVEL message" to a text writer, such as standard error.</summary>
-public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
+/// <summary>
+/// Writes lines as "LEVEL message" to a text writer, such as standard error: every line, or only
+/// those of <paramref name="least"/> and above (standard error shows warnings and errors, and the
+/// log file has the rest).
+/// </summary>
+public sealed class TextWriterLogSink(TextWriter writer, LogLevel least = LogLevel.Information) : ILogSink
 {
     private readonly TextWriter _writer = writer;
+
+    /// <summary>The lowest level written.</summary>
+    public LogLevel Least { get; } = least;
 
     /// <inheritdoc />
     public void Write(in LogEntry entry)
     {
+        if (entry.Level < Least)
+        {
+            return;
+        }
+
         WriteLine(_writer, entry);
         _writer.Flush();
     }

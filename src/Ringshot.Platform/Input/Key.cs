@@ -1,6 +1,6 @@
 namespace Ringshot.Platform.Input;
 
-/// <summary>The keys the game reads.</summary>
+/// <summary>The keys the game reads, a gamepad's buttons among them; recordings name them as written here.</summary>
 public enum Key
 {
     /// <summary>Space bar.</summary>
@@ -35,6 +35,15 @@ public enum Key
 
     /// <summary>F10, a developer key.</summary>
     F10,
+
+    /// <summary>A gamepad's south face button (A, cross): fires in play, the main action elsewhere.</summary>
+    PadSouth,
+
+    /// <summary>A gamepad's east face button (B, circle): back.</summary>
+    PadEast,
+
+    /// <summary>Either of a gamepad's shoulder buttons: the fireball.</summary>
+    PadShoulder,
 
     /// <summary>Number of keys; not a key.</summary>
     Count,

@@ -13,7 +13,7 @@ public sealed class PromotionRunTests
     public void A_first_run_on_an_empty_data_folder_shows_the_native_ad_and_stores_the_sample_identifiers_and_the_next_starts_the_ads_from_the_data_file()
     {
         using var folder = new TempFolder();
-        var first = Cli.Run("--headless", "--frames", "600", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1");
+        var first = Cli.Run("--headless", "--frames", "600", "--verbose", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1");
 
         Assert.Equal(0, first.ExitCode);
         Assert.Contains("Native ad: ", first.Error, StringComparison.Ordinal);
@@ -24,7 +24,7 @@ public sealed class PromotionRunTests
         Assert.True(File.Exists(folder.File(KOV_Ads.FileName)));
 
         // The next run has no server at all: the identifiers come from the data file, at once.
-        var second = Cli.Run("--headless", "--frames", "3", "--data-dir", folder.Path, "--promo-url", "http://127.0.0.1:9/", "--set-pref", "string:AndriodBanner=stale");
+        var second = Cli.Run("--headless", "--frames", "3", "--verbose", "--data-dir", folder.Path, "--promo-url", "http://127.0.0.1:9/", "--set-pref", "string:AndriodBanner=stale");
 
         Assert.Equal(0, second.ExitCode);
         Assert.Equal(SampleBanner, new PreferenceStore(folder.Path, new Log()).GetString("AndriodBanner"));

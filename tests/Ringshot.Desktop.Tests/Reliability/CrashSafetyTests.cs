@@ -64,7 +64,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
             server.PrepareRun(run);
             string[] args =
             [
-                "--headless", "--autoplay", "--log-saves", "--seed", random.Next(1, 1_000_000).ToString(CultureInfo.InvariantCulture),
+                "--headless", "--autoplay", "--log-saves", "--verbose", "--seed", random.Next(1, 1_000_000).ToString(CultureInfo.InvariantCulture),
                 "--data-dir", data.Path, "--promo-url", server.Address,
             ];
 

@@ -51,7 +51,7 @@ public sealed class DataFolderLockTests
     public void Of_two_games_on_one_folder_the_second_is_refused_and_a_killed_game_leaves_no_lock_behind()
     {
         using var data = new TempFolder();
-        using (var first = RunningGame.Start("--headless", "--autoplay", "--no-local-promo", "--data-dir", data.Path))
+        using (var first = RunningGame.Start("--headless", "--autoplay", "--no-local-promo", "--verbose", "--data-dir", data.Path))
         {
             Assert.True(first.WaitForLine("Running headless", Patience), string.Join('\n', first.Lines));
 

@@ -30,7 +30,7 @@ public sealed class StopSignalTests
     public void A_stop_signal_saves_prints_the_statistics_and_exits_0(int signal, bool sampleServer)
     {
         using var data = new TempFolder();
-        string[] args = ["--headless", "--autoplay", "--log-saves", "--stats", "--seed", "5", "--data-dir", data.Path];
+        string[] args = ["--headless", "--autoplay", "--log-saves", "--verbose", "--stats", "--seed", "5", "--data-dir", data.Path];
         using var game = RunningGame.Start(sampleServer ? args : [.. args, "--no-local-promo"]);
         Assert.True(game.WaitForLine("Running headless", Patience), string.Join('\n', game.Lines));
         if (sampleServer)

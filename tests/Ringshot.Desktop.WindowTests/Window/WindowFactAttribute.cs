@@ -16,7 +16,8 @@ public sealed class WindowFactAttribute : FactAttribute
     /// <summary>A window test needing <paramref name="tools"/> on PATH besides Xvfb, and the executable to take <paramref name="options"/>.</summary>
     public WindowFactAttribute(string[]? tools = null, string[]? options = null) => Skip = ReasonToSkip(tools ?? [], options ?? []);
 
-    private static string? ReasonToSkip(string[] tools, string[] options)
+    /// <summary>Why a window test cannot run here, or null when it can.</summary>
+    internal static string? ReasonToSkip(string[] tools, string[] options)
     {
         if (!OperatingSystem.IsLinux())
         {

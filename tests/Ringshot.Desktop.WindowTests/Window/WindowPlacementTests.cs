@@ -2,7 +2,7 @@ using Ringshot.Desktop.Window;
 
 namespace Ringshot.Desktop.WindowTests.Window;
 
-/// <summary>How big the window opens.</summary>
+/// <summary>How big the window opens, and where a remembered one goes back to.</summary>
 public sealed class WindowPlacementTests
 {
     [Theory]
@@ -36,4 +36,27 @@ public sealed class WindowPlacementTests
     [Fact]
     public void Without_a_known_monitor_the_window_is_a_usual_phone_shape() =>
         Assert.Equal((540, WindowPlacement.FallbackHeight), WindowPlacement.PickSize(0, 0, 0, 0));
+
+    public static TheoryData<int[], int[]> Returns { get; } = new()
+    {
+        // The window remembered (x, y, width, height), then where it goes back to; the desktop
+        // has a 1920×1080 monitor at the origin and a 1280×1024 one to its right.
+        { [100, 50, 450, 800], [100, 50, 450, 800] },
+        { [2500, 100, 450, 800], [2500, 100, 450, 800] },
+        { [1700, 500, 400, 800], [1520, 280, 400, 800] },
+        { [2000, -300, 450, 800], [2000, 0, 450, 800] },
+        { [3000, 3000, 5000, 5000], [0, 0, 1920, 1080] },
+        { [-9000, 20, 300, 300], [0, 20, 300, 300] },
+        { [2200, 900, 60, 60], [2200, 900, WindowPlacement.MinimumSide, WindowPlacement.MinimumSide] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Returns))]
+    public void A_remembered_window_goes_back_to_the_monitor_that_holds_its_middle_and_lies_wholly_on_it(int[] saved, int[] expected)
+    {
+        ScreenArea[] monitors = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];
+        var on = WindowPlacement.PickMonitor(saved[0], saved[1], saved[2], saved[3], monitors, fallback: 0);
+
+        Assert.Equal((expected[0], expected[1], expected[2], expected[3]), WindowPlacement.Fit(saved[0], saved[1], saved[2], saved[3], monitors[on]));
+    }
 }

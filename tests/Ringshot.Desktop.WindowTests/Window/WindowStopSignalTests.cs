@@ -11,14 +11,14 @@ public sealed class WindowStopSignalTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
-    [WindowFact(options: ["--autoplay", "--stats", "--log-saves", "--data-dir", "--seed", "--no-local-promo"])]
+    [WindowFact(options: ["--autoplay", "--stats", "--log-saves", "--verbose", "--data-dir", "--seed", "--no-local-promo"])]
     public void A_stop_signal_in_a_window_saves_prints_the_statistics_and_exits_0()
     {
         using var display = XvfbDisplay.Start();
         foreach (var (signal, name) in new[] { (15, "SIGTERM"), (1, "SIGHUP"), (2, "SIGINT") })
         {
             using var folder = new TempFolder();
-            using var game = GameProcess.Start(display.Name, "--autoplay", "--stats", "--log-saves", "--seed", "3", "--no-local-promo", "--data-dir", folder.Path);
+            using var game = GameProcess.Start(display.Name, "--autoplay", "--stats", "--log-saves", "--verbose", "--seed", "3", "--no-local-promo", "--data-dir", folder.Path);
 
             // The window's first frame is on screen: the game runs.
             Assert.True(game.WaitForError("first frame", Patience), $"{name}: the window never showed its first frame.\n" + game.Describe());

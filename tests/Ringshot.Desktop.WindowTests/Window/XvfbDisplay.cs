@@ -17,8 +17,12 @@ internal sealed class XvfbDisplay : IDisposable
     public string Name { get; }
 
     /// <summary>Starts a display of <paramref name="width"/>×<paramref name="height"/>; skips (fails in CI) when none can be made.</summary>
-    public static XvfbDisplay Start(int width = 1280, int height = 1024)
+    public static XvfbDisplay Start(int width = 1280, int height = 1024) => Start(width, height, []);
+
+    /// <summary>As <see cref="Start(int, int)"/>, with more of the server's options (<c>-extension GLX</c> takes its OpenGL away).</summary>
+    public static XvfbDisplay Start(int width, int height, string[] serverOptions)
     {
+        ArgumentNullException.ThrowIfNull(serverOptions);
         var xvfb = Tools.Find("Xvfb") ?? throw Skip.UnlessCi("no display can be made: Xvfb is not installed (bash .ci/run installs it).");
         var info = new ProcessStartInfo(xvfb)
         {
@@ -26,7 +30,7 @@ internal sealed class XvfbDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }.Concat(serverOptions))
         {
             info.ArgumentList.Add(a);
         }

@@ -20,7 +20,7 @@ internal sealed unsafe class FontLoader
     /// <summary>Pixels between glyphs in the atlas, so the smaller mipmaps do not bleed one glyph into the next.</summary>
     public const int Padding = 10;
 
-    private static readonly int[] Codepoints = MakeCodepoints();
+    private static readonly int[] Codepoints = GlyphSet.Codepoints;
 
     private readonly Task<Rasterised?> _work;
     private readonly Log _log;
@@ -67,6 +67,12 @@ internal sealed unsafe class FontLoader
         return new LoadedFont(font, cpu.Name, owned: true);
     }
 
+    /// <summary>The window did not open: waits for the worker and frees the glyphs it made, uploading nothing.</summary>
+    public void Abandon()
+    {
+        _work.GetAwaiter().GetResult()?.Free();
+    }
+
     private static Rasterised? Rasterise(string? requestedPath, Log log)
     {
         if (requestedPath is not null)
@@ -89,16 +95,25 @@ internal sealed unsafe class FontLoader
         return TryRasterise(system, log, "System font");
     }
 
-    private static Rasterised? TryRasterise(string path, Log log, string what)
+    private static Rasterised? TryRasterise(string path, Log log, string what) =>
+        ReadFontFile(path, log, what) is { } data ? TryRasterise(data, path, log, what) : null;
+
+    /// <summary>
+    /// The glyphs of the font in <paramref name="data"/> (read from <paramref name="path"/>), or
+    /// null with the reason logged as a warning; the caller frees what it gets (<see cref="Rasterised.Free"/>).
+    /// </summary>
+    internal static Rasterised? TryRasterise(byte[] data, string path, Log log, string what)
     {
-        if (ReadFontFile(path, log, what) is not { } data)
+        if (!LooksLikeSingleFont(data))
         {
+            log.Warning($"{what}: '{path}' is not a TrueType or OpenType font file (collections of several faces are not read).");
             return null;
         }
 
-        if (!LooksLikeSingleFont(data))
+        // The rasteriser trusts every offset in the file: a damaged font is refused before it gets there.
+        if (!FontCheck.CanRasterise(data, Codepoints, RenderSize, out var problem))
         {
-            log.Error($"{what}: '{path}' is not a TrueType or OpenType font file (collections of several faces are not read).");
+            log.Warning($"{what}: '{path}' cannot be used: {problem}.");
             return null;
         }
 
@@ -111,7 +126,7 @@ internal sealed unsafe class FontLoader
 
         if (glyphs is null)
         {
-            log.Error($"{what}: '{path}' could not be read as a font.");
+            log.Warning($"{what}: '{path}' could not be read as a font.");
             return null;
         }
 
@@ -120,7 +135,7 @@ internal sealed unsafe class FontLoader
         if (atlas.Data is null || recs is null)
         {
             Raylib.UnloadFontData(glyphs, Codepoints.Length);
-            log.Error($"{what}: '{path}' gave no glyphs.");
+            log.Warning($"{what}: '{path}' gave no glyphs.");
             return null;
         }
 
@@ -135,17 +150,23 @@ internal sealed unsafe class FontLoader
     {
         try
         {
+            if (Directory.Exists(path))
+            {
+                log.Warning($"{what}: '{path}' is a folder, not a font file.");
+                return null;
+            }
+
             var data = FileBytes.ReadAtMost(path, MaxFontBytes);
             if (data is null)
             {
-                log.Error($"{what}: '{path}' holds more than the {MaxFontBytes} bytes a font file may hold.");
+                log.Warning($"{what}: '{path}' holds more than the {MaxFontBytes} bytes a font file may hold.");
             }
 
             return data;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"{what}: can't read '{path}': {ex.Message}");
+            log.Warning($"{what}: can't read '{path}': {ex.Message}");
             return null;
         }
     }
@@ -226,22 +247,8 @@ internal sealed unsafe class FontLoader
         return tag.SequenceEqual(new byte[] { 0, 1, 0, 0 }) || tag.SequenceEqual("true"u8) || tag.SequenceEqual("OTTO"u8);
     }
 
-    private static int[] MakeCodepoints()
-    {
-        // The game writes English: printable ASCII and a few marks (times, dashes, ellipsis,
-        // bullet, arrows, heart, star). That fits one 1024×1024 atlas at the render size; any
-        // other letter shows as '?'.
-        var list = new List<int>();
-        for (var c = 32; c <= 126; c++)
-        {
-            list.Add(c);
-        }
-
-        list.AddRange([0xD7, 0x2013, 0x2014, 0x2026, 0x2022, 0x2190, 0x2192, 0x2665, 0x2605]);
-        return [.. list];
-    }
-
-    private sealed class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas, string name)
+    /// <summary>Glyphs rendered on the processor, not yet uploaded.</summary>
+    internal sealed class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas, string name)
     {
         public GlyphInfo* Glyphs { get; } = glyphs;
 
@@ -250,5 +257,13 @@ internal sealed unsafe class FontLoader
         public Image Atlas { get; } = atlas;
 
         public string Name { get; } = name;
+
+        /// <summary>Frees all of it, when it is not to be uploaded after all.</summary>
+        public void Free()
+        {
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Codepoints.Length);
+            Raylib.MemFree(Recs);
+        }
     }
 }

@@ -1,0 +1,54 @@
+namespace Ringshot.Desktop.WindowTests.Window;
+
+/// <summary>
+/// Starts that cannot go as planned: a display without OpenGL is never handed to the native
+/// library (which would crash on it) and the player is told to run headless; a font file that
+/// cannot be used is a warning, and the window draws its text in the system font.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowStartTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
+    [WindowFact(options: ["--frames", "--data-dir"])]
+    public void A_display_without_OpenGL_is_not_tried_the_player_is_told_to_run_headless_and_the_exit_code_is_3()
+    {
+        using var display = XvfbDisplay.Start(800, 600, ["-extension", "GLX"]);
+        using var folder = new TempFolder();
+        using var game = GameProcess.Start(display.Name, "--frames", "30", "--stats", "--data-dir", folder.Path);
+
+        Assert.True(game.WaitForExit(Patience), "The run did not end.\n" + game.Describe());
+        Assert.True(game.ExitCode == 3, game.Describe());
+        Assert.Empty(game.Output);
+        var line = Assert.Single(game.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"No window could be opened: the display '{display.Name}' offers no OpenGL", line, StringComparison.Ordinal);
+        Assert.Contains("Run with --headless", line, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(folder.Path, "prefs.json")), "the game was set up all the same");
+    }
+
+    [WindowFact(options: ["--font", "--verbose", "--screenshot", "--window", "--frames"])]
+    public void A_font_that_cannot_be_used_is_a_warning_and_the_window_draws_its_text_in_the_system_font()
+    {
+        var system = Desktop.Window.Drawing.SystemFonts.Find() ?? throw Skip.UnlessCi("no system font to fall back on (bash .ci/run installs DejaVu)");
+        using var display = XvfbDisplay.Start();
+        using var folder = new TempFolder();
+        var garbage = Path.Combine(folder.Path, "garbage.ttf");
+        File.WriteAllBytes(garbage, [0, 1, 0, 0, .. Enumerable.Range(0, 5000).Select(static i => (byte)(i * 37))]);
+        var cut = Path.Combine(folder.Path, "cut.ttf");
+        File.WriteAllBytes(cut, File.ReadAllBytes(system)[..20000]);
+
+        foreach (var font in new[] { garbage, cut, folder.Path, Path.Combine(folder.Path, "missing.ttf") })
+        {
+            var shot = Path.Combine(folder.Path, "shot.png");
+            File.Delete(shot);
+            using var data = new TempFolder();
+            using var game = GameProcess.Start(display.Name, "--font", font, "--window", "270x480", "--frames", "40", "--verbose", "--screenshot", shot, "--data-dir", data.Path);
+
+            Assert.True(game.WaitForExit(Patience), $"{font}: the run did not end.\n" + game.Describe());
+            Assert.True(game.ExitCode == 0, $"{font}: " + game.Describe());
+            Assert.Contains("WARN  --font: falling back to the system font.", game.Error, StringComparison.Ordinal);
+            Assert.Contains($"text in {Path.GetFileNameWithoutExtension(system)},", game.Error, StringComparison.Ordinal);
+            Assert.True(PixelCount.Distinct(PngImage.Decode(File.ReadAllBytes(shot))) > 64, $"{font}: the window drew next to nothing");
+        }
+    }
+}
