@@ -246,6 +246,10 @@ public static class WindowHost
         }
 
         renderer.ShowHover = !botPlays;
+
+        // What the game copies (the share button's store address) goes on the system's clipboard.
+        var previousClipboard = engine.Device.Clipboard;
+        engine.Device.Clipboard = static text => Raylib.SetClipboardText(text);
         var pacer = new FramePacer();
         var frame = new FrameSize();
         Action<Engine> draw = e => renderer.Draw(e, frame.Width, frame.Height);
@@ -337,6 +341,7 @@ public static class WindowHost
         {
             engine.Draw = previousDraw;
             engine.Input.Source = previousSource;
+            engine.Device.Clipboard = previousClipboard;
         }
     }
 
