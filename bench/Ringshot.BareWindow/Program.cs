@@ -7,7 +7,9 @@ namespace Ringshot.BareWindow;
 /// <summary>
 /// A bare Raylib-cs window: it opens, clears and presents frames, and reports when its first frame
 /// was shown, counted from the process's start, as the game does. The start-up benchmark runs it
-/// side by side with the game. Usage: <c>[--frames N] [--window WxH]</c>.
+/// side by side with the game. Usage: <c>[--frames N] [--window WxH] [--paced]</c>; with
+/// <c>--paced</c> it presents frames at 60 a second, sleeping between them as the game does, so
+/// its processor time is that of a window doing nothing at the game's frame rate.
 /// </summary>
 public static class Program
 {
@@ -18,8 +20,22 @@ public static class Program
         var frames = 1;
         var width = 540;
         var height = 960;
-        for (var i = 0; i + 1 < args.Length; i += 2)
+        var paced = false;
+        for (var i = 0; i < args.Length; i += 2)
         {
+            if (args[i] == "--paced")
+            {
+                paced = true;
+                i--;
+                continue;
+            }
+
+            if (i + 1 >= args.Length)
+            {
+                Console.Error.WriteLine($"bare window: option '{args[i]}' needs a value");
+                return 2;
+            }
+
             switch (args[i])
             {
                 case "--frames":
@@ -45,11 +61,23 @@ public static class Program
         }
 
         var background = new Color(22, 27, 51, 255);
+        var clock = Stopwatch.StartNew();
+        var frameTicks = Stopwatch.Frequency / 60.0;
         for (var f = 1; f <= frames && !Raylib.WindowShouldClose(); f++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(background);
             Raylib.EndDrawing();
+            if (paced)
+            {
+                var due = (long)(f * frameTicks);
+                var wait = (due - clock.ElapsedTicks) * 1000.0 / Stopwatch.Frequency;
+                if (wait > 0)
+                {
+                    Thread.Sleep(TimeSpan.FromMilliseconds(wait));
+                }
+            }
+
             if (f == 1)
             {
                 var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -11,6 +11,8 @@ namespace Ringshot.WindowBench;
 /// bare frames that only clear and present, by turns in blocks, so both see the same machine.</item>
 /// <item><c>play [--frames N] [--seed S] [--window WxH] [--screenshot PATH] [--autoplay] [--font PATH]</c>:
 /// the game in the window host, driven by the game's own bot with --autoplay.</item>
+/// <item><c>cost --exe PATH [--runs N] [--frames N] [--window WxH]</c>: start-up, processor time and
+/// peak memory of the executable against a bare window paced the same way.</item>
 /// </list>
 /// </summary>
 public static class Program
@@ -21,7 +23,7 @@ public static class Program
         ArgumentNullException.ThrowIfNull(args);
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: Ringshot.WindowBench startup|draw|play [options]");
+            Console.Error.WriteLine("usage: Ringshot.WindowBench startup|draw|play|cost [options]");
             return 2;
         }
 
@@ -31,6 +33,7 @@ public static class Program
             "startup" => StartupBench.Run(options),
             "draw" => DrawBench.Run(options),
             "play" => PlayHarness.Run(options),
+            "cost" => CostBench.Run(options),
             _ => Unknown(args[0]),
         };
     }
