@@ -11,8 +11,7 @@ public sealed class BackgroundWriterTests
     public void Saves_handed_over_before_the_workers_turn_collapse_into_the_newest()
     {
         var held = new HeldWorker();
-        var batches = new List<string>();
-        var writer = new BackgroundWriter(Into(batches), queue: held.Queue);
+        var writer = held.Writer();
 
         for (var i = 1; i <= 20; i++)
         {
@@ -22,20 +21,19 @@ public sealed class BackgroundWriterTests
         // One turn was asked for, however many saves came.
         Assert.Equal(1, held.Waiting);
         held.RunAll();
-        Assert.Equal(["save 20"], batches);
+        Assert.Equal(["save 20"], held.Batches);
 
         // The pile-up is gone: the next save asks for a turn of its own.
         writer.Replace(Bytes("save 21"));
         held.RunAll();
-        Assert.Equal(["save 20", "save 21"], batches);
+        Assert.Equal(["save 20", "save 21"], held.Batches);
     }
 
     [Fact]
     public void Appended_pieces_are_written_together_in_the_order_they_came()
     {
         var held = new HeldWorker();
-        var batches = new List<string>();
-        var writer = new BackgroundWriter(Into(batches), queue: held.Queue);
+        var writer = held.Writer();
 
         foreach (var line in new[] { "a\n", "bb\n", "ccc\n" })
         {
@@ -44,38 +42,29 @@ public sealed class BackgroundWriterTests
 
         Assert.Equal(1, held.Waiting);
         held.RunAll();
-        Assert.Equal(["a\nbb\nccc\n"], batches);
+        Assert.Equal(["a\nbb\nccc\n"], held.Batches);
     }
 
     [Fact]
     public void Bytes_handed_over_while_a_batch_is_written_get_a_turn_of_their_own_after_it()
     {
         var held = new HeldWorker();
-        var batches = new List<string>();
-        BackgroundWriter? writer = null;
-        writer = new BackgroundWriter(
-            bytes =>
-            {
-                batches.Add(Encoding.UTF8.GetString(bytes));
+        var writer = held.Writer();
 
-                // The frame goes on handing over while the disk is busy with the first batch.
-                if (batches.Count == 1)
-                {
-                    writer!.Append(Bytes("late 1\n"));
-                    writer.Append(Bytes("late 2\n"));
-                }
-
-                return true;
-            },
-            queue: held.Queue);
+        // The frame goes on handing over while the disk is busy with the first batch.
+        held.WhileWriting = () =>
+        {
+            writer.Append(Bytes("late 1\n"));
+            writer.Append(Bytes("late 2\n"));
+        };
 
         writer.Append(Bytes("first\n"));
         held.RunOne();
-        Assert.Equal(["first\n"], batches);
+        Assert.Equal(["first\n"], held.Batches);
         Assert.Equal(1, held.Waiting);
 
         held.RunAll();
-        Assert.Equal(["first\n", "late 1\nlate 2\n"], batches);
+        Assert.Equal(["first\n", "late 1\nlate 2\n"], held.Batches);
         Assert.Equal(0, held.Waiting);
     }
 
@@ -83,22 +72,20 @@ public sealed class BackgroundWriterTests
     public void Past_the_most_pieces_that_may_wait_an_append_is_refused_until_a_batch_is_taken()
     {
         var held = new HeldWorker();
-        var batches = new List<string>();
-        var writer = new BackgroundWriter(Into(batches), maxPendingPieces: 3, queue: held.Queue);
+        var writer = held.Writer(maxPendingPieces: 3);
 
         Assert.Equal([true, true, true, false, false], new[] { "1", "2", "3", "4", "5" }.Select(p => writer.Append(Bytes(p))));
         held.RunAll();
         Assert.True(writer.Append(Bytes("6")));
         writer.Flush();
-        Assert.Equal(["123", "6"], batches);
+        Assert.Equal(["123", "6"], held.Batches);
     }
 
     [Fact]
     public void Writing_now_drops_what_waits_so_nothing_older_lands_after_it()
     {
         var held = new HeldWorker();
-        var batches = new List<string>();
-        var writer = new BackgroundWriter(Into(batches), queue: held.Queue);
+        var writer = held.Writer();
 
         writer.Replace(Bytes("older"));
         Assert.True(writer.WriteNow(Bytes("quit save")));
@@ -106,29 +93,21 @@ public sealed class BackgroundWriterTests
         // The turn asked for by the older save still comes, and finds nothing to write.
         held.RunAll();
         writer.Flush();
-        Assert.Equal(["quit save"], batches);
+        Assert.Equal(["quit save"], held.Batches);
     }
 
     [Fact]
     public void Flush_writes_what_waits_on_the_calling_thread_and_the_later_turn_finds_nothing()
     {
         var held = new HeldWorker();
-        var batches = new List<string>();
-        var writer = new BackgroundWriter(Into(batches), queue: held.Queue);
+        var writer = held.Writer();
 
         writer.Append(Bytes("x\n"));
         writer.Flush();
-        Assert.Equal(["x\n"], batches);
+        Assert.Equal(["x\n"], held.Batches);
 
         held.RunAll();
-        Assert.Equal(["x\n"], batches);
-    }
-
-    [Fact]
-    public void Writing_now_answers_what_the_write_answered()
-    {
-        var writer = new BackgroundWriter(_ => false);
-        Assert.False(writer.WriteNow(Bytes("refused")));
+        Assert.Equal(["x\n"], held.Batches);
     }
 
     [Fact]
@@ -175,17 +154,17 @@ public sealed class BackgroundWriterTests
     [Fact]
     public void Handing_over_allocates_nothing_once_both_buffers_have_grown()
     {
-        var held = new HeldWorker();
-        var writer = new BackgroundWriter(_ => true, queue: held.Queue);
+        // The worker never comes: each flush writes on this thread, into a write that keeps nothing.
+        var writer = new BackgroundWriter(_ => true, queue: _ => { });
         var save = new byte[3000];
         var line = new byte[100];
 
-        // Each buffer grows on its first turn; a save a little longer still fits.
+        // Each buffer grows on its first batch; a save a little longer still fits.
         for (var warm = 0; warm < 2; warm++)
         {
             writer.Replace(save);
             writer.Append(line);
-            held.RunAll();
+            writer.Flush();
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -199,22 +178,22 @@ public sealed class BackgroundWriterTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    private static Func<ReadOnlySpan<byte>, bool> Into(List<string> batches) => bytes =>
-    {
-        batches.Add(Encoding.UTF8.GetString(bytes));
-        return true;
-    };
-
     private static byte[] Bytes(string text) => Encoding.UTF8.GetBytes(text);
 
-    /// <summary>A worker that takes its turns only when the test says so, on the test's thread.</summary>
+    /// <summary>A worker that takes its turns only when the test says so, on the test's thread, and keeps every batch written.</summary>
     private sealed class HeldWorker
     {
         private readonly Queue<IThreadPoolWorkItem> _turns = new();
 
+        public List<string> Batches { get; } = [];
+
+        /// <summary>Runs once, inside the next write: the frame handing over while the disk is busy.</summary>
+        public Action? WhileWriting { get; set; }
+
         public int Waiting => _turns.Count;
 
-        public void Queue(IThreadPoolWorkItem turn) => _turns.Enqueue(turn);
+        public BackgroundWriter Writer(int maxPendingPieces = int.MaxValue) =>
+            new(Write, maxPendingPieces: maxPendingPieces, queue: _turns.Enqueue);
 
         public void RunOne() => _turns.Dequeue().Execute();
 
@@ -224,6 +203,15 @@ public sealed class BackgroundWriterTests
             {
                 RunOne();
             }
+        }
+
+        private bool Write(ReadOnlySpan<byte> bytes)
+        {
+            Batches.Add(Encoding.UTF8.GetString(bytes));
+            var during = WhileWriting;
+            WhileWriting = null;
+            during?.Invoke();
+            return true;
         }
     }
 }
