@@ -33,6 +33,7 @@ internal sealed class JsonLinesFile
     // short there (a kill, a full disk) is ended before the next one is appended.
     private bool _checkEnd = true;
 
+    /// <summary>The file at <paramref name="path"/>; <paramref name="queue"/> asks for the writer's turn (a pool thread by default; tests hold it back).</summary>
     public JsonLinesFile(string path, long rotateAtBytes, Log log, Action<IThreadPoolWorkItem>? queue = null)
     {
         FilePath = path;
