@@ -53,13 +53,48 @@ public sealed class MobileAdsScript : Behaviour
     private readonly LoadRetry _rewardedRetry = new();
     private AdRequest? _request;
     private string? _requestDevice;
-    private EventHandler? _onInterstitialLoaded;
-    private EventHandler<AdErrorEventArgs>? _onInterstitialFailedToLoad;
-    private EventHandler? _onInterstitialOpened;
-    private EventHandler? _onInterstitialClosed;
-    private EventHandler? _onInterstitialLeftApplication;
+
+    // Made once: a fresh ad object after every showing costs no new handlers.
+    private AdHandlers? _bannerHandlers;
+    private AdHandlers? _interstitialHandlers;
+    private AdHandlers? _rewardedHandlers;
 
     private MobileAdsSdk Sdk => AdServices.For(Engine).MobileAds;
+
+    /// <summary>The banner's handlers: they only log.</summary>
+    private AdHandlers BannerHandlers => _bannerHandlers ??= new(Engine.Log)
+    {
+        Loaded = new("HandleAdLoaded event received"),
+        FailedToLoad = new("HandleFailedToReceiveAd event received with message: "),
+        Opening = new("HandleAdOpened event received"),
+        Closed = new("HandleAdClosed event received"),
+        LeavingApplication = new("HandleAdLeftApplication event received"),
+    };
+
+    /// <summary>The interstitial's handlers: a failed load is asked again later, and a closed ad is followed by a fresh one.</summary>
+    private AdHandlers InterstitialHandlers => _interstitialHandlers ??= new(Engine.Log)
+    {
+        Loaded = new("HandleInterstitialLoaded event received", _interstitialRetry.Reset),
+        FailedToLoad = new("HandleInterstitialFailedToLoad event received with message: ", () => _interstitialRetry.Schedule(Engine.Time.UnscaledTime)),
+        Opening = new("HandleInterstitialOpened event received"),
+        Closed = new("HandleInterstitialClosed event received", RequestInterstitial),
+        LeavingApplication = new("HandleInterstitialLeftApplication event received"),
+    };
+
+    /// <summary>
+    /// The rewarded ad's handlers: they keep <see cref="hasRewardedAd"/> and
+    /// <see cref="isRewardAvail"/>, and hand the outcome on when the ad closes. The reward's line
+    /// ends with "for ": its type and amount are not used.
+    /// </summary>
+    private AdHandlers RewardedHandlers => _rewardedHandlers ??= new(Engine.Log)
+    {
+        Loaded = new("HandleRewardedAdLoaded event received", RewardedAdLoaded),
+        FailedToLoad = new("HandleRewardedAdFailedToLoad event received with message: ", () => _rewardedRetry.Schedule(Engine.Time.UnscaledTime)),
+        Opening = new("HandleRewardedAdOpening event received"),
+        FailedToShow = new("HandleRewardedAdFailedToShow event received with message: ", RewardedAdFailedToShow),
+        EarnedReward = new("HandleRewardedAdRewarded event received for ", UserEarnedReward),
+        Closed = new("HandleRewardedAdClosed event received", RewardedAdClosed),
+    };
 
     /// <summary>Public entry for a banner.</summary>
     public void RequestBanner_() => RequestBanner();
@@ -72,13 +107,14 @@ public sealed class MobileAdsScript : Behaviour
             return;
         }
 
-        bannerView?.Destroy();
+        if (bannerView is { } old)
+        {
+            BannerHandlers.Detach(old);
+            old.Destroy();
+        }
+
         bannerView = Sdk.CreateBanner(android_Banner, AdSize.Banner, AdPosition.Bottom);
-        bannerView.Loaded += HandleAdLoaded;
-        bannerView.FailedToLoad += HandleAdFailedToLoad;
-        bannerView.Opening += HandleAdOpened;
-        bannerView.Closed += HandleAdClosed;
-        bannerView.LeavingApplication += HandleAdLeftApplication;
+        BannerHandlers.Attach(bannerView);
         bannerView.Load(LoadRequest());
     }
 
@@ -86,15 +122,14 @@ public sealed class MobileAdsScript : Behaviour
     public void RequestInterstitial()
     {
         _interstitialRetry.Cancel();
-        interstitial?.Destroy();
-        interstitial = Sdk.CreateInterstitial(andriod_Interstitial);
+        if (interstitial is { } old)
+        {
+            InterstitialHandlers.Detach(old);
+            old.Destroy();
+        }
 
-        // The handlers are made once: a fresh interstitial after every showing costs no new ones.
-        interstitial.Loaded += _onInterstitialLoaded ??= HandleInterstitialLoaded;
-        interstitial.FailedToLoad += _onInterstitialFailedToLoad ??= HandleInterstitialFailedToLoad;
-        interstitial.Opening += _onInterstitialOpened ??= HandleInterstitialOpened;
-        interstitial.Closed += _onInterstitialClosed ??= HandleInterstitialClosed;
-        interstitial.LeavingApplication += _onInterstitialLeftApplication ??= HandleInterstitialLeftApplication;
+        interstitial = Sdk.CreateInterstitial(andriod_Interstitial);
+        InterstitialHandlers.Attach(interstitial);
         interstitial.Load(LoadRequest());
     }
 
@@ -111,21 +146,11 @@ public sealed class MobileAdsScript : Behaviour
         // The old ad object is dropped, not destroyed; it must not go on reporting into this one's state.
         if (rewardedAd is { } old)
         {
-            old.Loaded -= HandleRewardedAdLoaded;
-            old.FailedToLoad -= HandleRewardedAdFailedToLoad;
-            old.Opening -= HandleRewardedAdOpening;
-            old.FailedToShow -= HandleRewardedAdFailedToShow;
-            old.UserEarnedReward -= HandleUserEarnedReward;
-            old.Closed -= HandleRewardedAdClosed;
+            RewardedHandlers.Detach(old);
         }
 
         rewardedAd = Sdk.CreateRewarded(andriod_Rewarded);
-        rewardedAd.Loaded += HandleRewardedAdLoaded;
-        rewardedAd.FailedToLoad += HandleRewardedAdFailedToLoad;
-        rewardedAd.Opening += HandleRewardedAdOpening;
-        rewardedAd.FailedToShow += HandleRewardedAdFailedToShow;
-        rewardedAd.UserEarnedReward += HandleUserEarnedReward;
-        rewardedAd.Closed += HandleRewardedAdClosed;
+        RewardedHandlers.Attach(rewardedAd);
         rewardedAd.Load(LoadRequest());
     }
 
@@ -215,73 +240,27 @@ public sealed class MobileAdsScript : Behaviour
         }
     }
 
-    private void HandleAdLoaded(object? sender, EventArgs args) => Engine.Log.Info("HandleAdLoaded event received");
-
-    private void HandleAdFailedToLoad(object? sender, AdErrorEventArgs args) =>
-        Engine.Log.Warning("HandleFailedToReceiveAd event received with message: " + args.Message);
-
-    private void HandleAdOpened(object? sender, EventArgs args) => Engine.Log.Info("HandleAdOpened event received");
-
-    private void HandleAdClosed(object? sender, EventArgs args) => Engine.Log.Info("HandleAdClosed event received");
-
-    private void HandleAdLeftApplication(object? sender, EventArgs args) => Engine.Log.Info("HandleAdLeftApplication event received");
-
-    private void HandleInterstitialLoaded(object? sender, EventArgs args)
-    {
-        Engine.Log.Info("HandleInterstitialLoaded event received");
-        _interstitialRetry.Reset();
-    }
-
-    private void HandleInterstitialFailedToLoad(object? sender, AdErrorEventArgs args)
-    {
-        Engine.Log.Warning("HandleInterstitialFailedToLoad event received with message: " + args.Message);
-        _interstitialRetry.Schedule(Engine.Time.UnscaledTime);
-    }
-
-    private void HandleInterstitialOpened(object? sender, EventArgs args) => Engine.Log.Info("HandleInterstitialOpened event received");
-
-    private void HandleInterstitialClosed(object? sender, EventArgs args)
-    {
-        Engine.Log.Info("HandleInterstitialClosed event received");
-        RequestInterstitial();
-    }
-
-    private void HandleInterstitialLeftApplication(object? sender, EventArgs args) =>
-        Engine.Log.Info("HandleInterstitialLeftApplication event received");
-
-    private void HandleRewardedAdLoaded(object? sender, EventArgs args)
+    private void RewardedAdLoaded()
     {
         hasRewardedAd = true;
-        Engine.Log.Info("HandleRewardedAdLoaded event received");
         _rewardedRetry.Reset();
     }
 
-    private void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args)
+    private void RewardedAdFailedToShow()
     {
-        Engine.Log.Warning("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
-        _rewardedRetry.Schedule(Engine.Time.UnscaledTime);
-    }
-
-    private void HandleRewardedAdOpening(object? sender, EventArgs args) => Engine.Log.Info("HandleRewardedAdOpening event received");
-
-    private void HandleRewardedAdFailedToShow(object? sender, AdErrorEventArgs args)
-    {
-        Engine.Log.Warning("HandleRewardedAdFailedToShow event received with message: " + args.Message);
         rewardedAd?.Load(LoadRequest());
         hasRewardedAd = false;
     }
 
-    private void HandleUserEarnedReward(object? sender, RewardEventArgs args)
+    private void UserEarnedReward()
     {
         rewardedAd?.Load(LoadRequest());
-        Engine.Log.Info("HandleRewardedAdRewarded event received for ");
         hasRewardedAd = false;
         isRewardAvail = true;
     }
 
-    private void HandleRewardedAdClosed(object? sender, EventArgs args)
+    private void RewardedAdClosed()
     {
-        Engine.Log.Info("HandleRewardedAdClosed event received");
         CreateAndLoadRewardedAd();
         hasRewardedAd = false;
         if (AdRewardManager.RM is { } rm)

@@ -114,7 +114,7 @@ public abstract class MobileAd
     /// loaded, no load counted. Answers still on their way to its old life are dropped (their
     /// generation is over).
     /// </summary>
-    private protected void Revive(string adUnitId)
+    private protected virtual void Revive(string adUnitId)
     {
         adUnitId ??= string.Empty;
         if (!string.Equals(adUnitId, AdUnitId, StringComparison.Ordinal))

@@ -4,47 +4,42 @@ using Ringshot.Platform.Storage;
 namespace Ringshot.Platform.Analytics;
 
 /// <summary>
-/// Appends lines to one file off the main thread: the frame hands over finished lines, a
-/// thread-pool worker writes them. A line that would take the file past its limit first moves the
-/// file to <c>.1</c> (replacing the older one), so at most two files' worth is ever kept. A failure
-/// to write is logged once and the lines of that batch are dropped; the game never waits for the
-/// disk, and at most <see cref="MaxPendingLines"/> lines wait for it. A last line cut short (a
-/// kill, a full disk) is ended before the next is appended, and a link in place of the file or its
-/// folder is refused with a warning.
+/// Appends lines to one file off the main thread: the frame hands over finished lines, and a
+/// <see cref="BackgroundWriter"/> has a pool thread write them, in order. A line that would take
+/// the file past its limit first moves the file to <c>.1</c> (replacing the older one), so at most
+/// two files' worth is ever kept. A failure to write is logged once and the lines of that batch
+/// are dropped; the game never waits for the disk, and at most <see cref="MaxPendingLines"/> lines
+/// wait for it. A last line cut short (a kill, a full disk) is ended before the next is appended,
+/// and a link in place of the file or its folder is refused with a warning.
 /// </summary>
-internal sealed class JsonLinesFile : IThreadPoolWorkItem
+internal sealed class JsonLinesFile
 {
     public const int MaxPendingLines = 10_000;
 
     /// <summary>Room in each hand-over buffer from the start: about a hundred lines, far more than a frame sends.</summary>
     public const int InitialBufferBytes = 16 * 1024;
 
-    private readonly object _pendingGate = new();
-    private readonly object _fileGate = new();
+    private readonly BackgroundWriter _writer;
     private readonly long _rotateAtBytes;
     private readonly Log _log;
+    private int _reportedOverflow;
+    private int _dropped;
 
-    // The frame appends to the front buffer; the writer swaps it with the back one and writes that.
-    // Both keep their capacity, so handing over a line allocates nothing once they have grown.
-    private byte[] _front = new byte[InitialBufferBytes];
-    private byte[] _back = new byte[InitialBufferBytes];
-    private int _frontLength;
-    private int _frontLines;
-    private int _scheduled;
+    // Kept by the writer's batches only, one at a time.
     private long _size = -1;
     private int _reportedFailure;
 
     // The file's end is looked at when it is first opened and after a failed write: a line cut
     // short there (a kill, a full disk) is ended before the next one is appended.
     private bool _checkEnd = true;
-    private int _reportedOverflow;
-    private int _dropped;
 
-    public JsonLinesFile(string path, long rotateAtBytes, Log log)
+    /// <summary>The file at <paramref name="path"/>; <paramref name="queue"/> asks for the writer's turn (a pool thread by default; tests hold it back).</summary>
+    public JsonLinesFile(string path, long rotateAtBytes, Log log, Action<IThreadPoolWorkItem>? queue = null)
     {
         FilePath = path;
         _rotateAtBytes = rotateAtBytes;
         _log = log;
+        _writer = new BackgroundWriter(WriteLines, InitialBufferBytes, MaxPendingLines, queue);
     }
 
     public string FilePath { get; }
@@ -55,89 +50,28 @@ internal sealed class JsonLinesFile : IThreadPoolWorkItem
     /// <summary>Hands a finished line (ending with its newline) to the writer; the bytes are copied.</summary>
     public void Append(ReadOnlySpan<byte> line)
     {
-        lock (_pendingGate)
+        if (_writer.Append(line))
         {
-            if (_frontLines >= MaxPendingLines)
-            {
-                _dropped++;
-                if (_reportedOverflow == 0)
-                {
-                    _reportedOverflow = 1;
-                    _log.Warning($"Analytics lines for {FilePath} are coming faster than the disk takes them; the newest are dropped until it catches up.");
-                }
-
-                return;
-            }
-
-            if (_frontLength + line.Length > _front.Length)
-            {
-                Array.Resize(ref _front, Math.Max(_front.Length * 2, _frontLength + line.Length));
-            }
-
-            line.CopyTo(_front.AsSpan(_frontLength));
-            _frontLength += line.Length;
-            _frontLines++;
+            return;
         }
 
-        if (Interlocked.CompareExchange(ref _scheduled, 1, 0) == 0)
+        Interlocked.Increment(ref _dropped);
+        if (Interlocked.Exchange(ref _reportedOverflow, 1) == 0)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            _log.Warning($"Analytics lines for {FilePath} are coming faster than the disk takes them; the newest are dropped until it catches up.");
         }
     }
 
     /// <summary>Writes every line handed over so far before returning.</summary>
-    public void Flush()
+    public void Flush() => _writer.Flush();
+
+    /// <summary>Writes one batch of whole lines; false when the disk refused them (logged once).</summary>
+    private bool WriteLines(ReadOnlySpan<byte> lines)
     {
-        lock (_fileGate)
-        {
-            WritePending();
-        }
-    }
-
-    /// <summary>The writer's turn on a pool thread.</summary>
-    void IThreadPoolWorkItem.Execute()
-    {
-        lock (_fileGate)
-        {
-            WritePending();
-        }
-
-        Volatile.Write(ref _scheduled, 0);
-
-        // A line handed over after the last look but before the flag was cleared needs a new turn.
-        bool more;
-        lock (_pendingGate)
-        {
-            more = _frontLength > 0;
-        }
-
-        if (more && Interlocked.CompareExchange(ref _scheduled, 1, 0) == 0)
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
-        }
-    }
-
-    /// <summary>Takes the lines handed over so far and writes them; called with the file lock held.</summary>
-    private void WritePending()
-    {
-        int length;
-        lock (_pendingGate)
-        {
-            if (_frontLength == 0)
-            {
-                return;
-            }
-
-            (_front, _back) = (_back, _front);
-            length = _frontLength;
-            _frontLength = 0;
-            _frontLines = 0;
-        }
-
         FileStream? stream = null;
         try
         {
-            var rest = _back.AsSpan(0, length);
+            var rest = lines;
             while (!rest.IsEmpty)
             {
                 var end = rest.IndexOf((byte)'\n');
@@ -156,6 +90,7 @@ internal sealed class JsonLinesFile : IThreadPoolWorkItem
             }
 
             stream?.Dispose();
+            return true;
         }
         catch (LinkRefusedException ex)
         {
@@ -165,6 +100,8 @@ internal sealed class JsonLinesFile : IThreadPoolWorkItem
             {
                 _log.Warning($"Analytics are not written: {ex.Message}; events for {Path.GetFileName(FilePath)} are dropped and the game goes on.");
             }
+
+            return false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {
@@ -175,6 +112,8 @@ internal sealed class JsonLinesFile : IThreadPoolWorkItem
             {
                 _log.Error($"Analytics could not be written to {FilePath} ({ex.Message}); events that cannot be written are dropped and the game goes on.");
             }
+
+            return false;
         }
     }
 

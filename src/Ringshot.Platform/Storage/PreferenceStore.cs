@@ -42,8 +42,9 @@ public sealed class PreferenceStore
     private readonly Log _log;
     private readonly IFileSystem _files;
     private readonly string? _tempPath;
-    private readonly PreferenceWriter? _writer;
+    private readonly BackgroundWriter? _writer;
     private readonly bool _readOnly;
+    private int _lastWriteFailed;
 
     // Keys already warned about for holding a value of another type than the one read.
     private HashSet<string>? _typeWarned;
@@ -84,7 +85,7 @@ public sealed class PreferenceStore
 
         FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
         _tempPath = FilePath + DurableFile.TempSuffix;
-        _writer = new PreferenceWriter(files, FilePath, log);
+        _writer = new BackgroundWriter(WriteFile);
         Load();
     }
 
@@ -102,18 +103,12 @@ public sealed class PreferenceStore
     /// <summary>Where the store is saved; null when it lives in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>When true, every save logs a line before writing and one once the new file is in place (<see cref="SaveLog"/>).</summary>
-    public bool LogSaves
-    {
-        get => _writer?.LogSaves ?? false;
-        set
-        {
-            if (_writer is not null)
-            {
-                _writer.LogSaves = value;
-            }
-        }
-    }
+    /// <summary>
+    /// When true, every save logs a line before writing and one once the new file is in place
+    /// (<see cref="SaveLog"/>). A background save taken over by a newer one before its turn is
+    /// never written, so it is never announced either.
+    /// </summary>
+    public bool LogSaves { get; set; }
 
     /// <summary>Number of stored keys.</summary>
     public int Count => _values.Count;
@@ -304,8 +299,8 @@ public sealed class PreferenceStore
         if (WritesInBackground)
         {
             // The outcome of this write is logged when it happens; the answer is the latest known one.
-            _writer!.WriteInBackground(bytes);
-            return !_writer.LastWriteFailed;
+            _writer!.Replace(bytes);
+            return Volatile.Read(ref _lastWriteFailed) == 0;
         }
 
         return _writer!.WriteNow(bytes);
@@ -320,6 +315,24 @@ public sealed class PreferenceStore
 
     /// <summary>Returns once every save so far is on disk (or its failure logged); the app-quit path calls it.</summary>
     public void Flush() => _writer?.Flush();
+
+    /// <summary>Puts one save's bytes on disk, on whichever thread the writer runs it; false (logged) when the disk refused, the old file untouched.</summary>
+    private bool WriteFile(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            DurableFile.Write(_files, FilePath!, bytes, LogSaves ? _log : null);
+            Volatile.Write(ref _lastWriteFailed, 0);
+            return true;
+        }
+        catch (Exception ex) when (DurableFile.IsFileFailure(ex))
+        {
+            // The old file is untouched: only the temporary one may have been left, and it is gone.
+            Volatile.Write(ref _lastWriteFailed, 1);
+            _log.Error($"Preferences could not be saved to {FilePath}: {ex.Message}");
+            return false;
+        }
+    }
 
     /// <summary>True when the text has no lone surrogate (it encodes to UTF-8 and back unchanged).</summary>
     internal static bool IsWellFormed(string text)

@@ -80,6 +80,41 @@ public sealed class AdWrapperTests
     }
 
     [Fact]
+    public void Every_event_of_the_banner_and_the_interstitial_logs_its_own_line_as_it_comes()
+    {
+        var s = new AdsScene(video: false, banner: true).Activate();
+        s.Manager.RequestBanner();
+        s.Step();
+        s.Tap(s.Mobile.bannerView!.Strip!.GetScreenRect().Center);
+        s.Step();
+
+        Assert.True(s.Mobile.ShowInterstitial());
+        s.Step();
+        s.Tap(s.Ads.Overlay!.LearnMoreButton.GetScreenRect().Center);
+        s.Step();
+        s.Ads.Overlay!.Close();
+        s.Step(2);
+
+        var lines = s.World.Log.Messages(LogLevel.Information)
+            .Where(m => m.StartsWith("HandleAd", StringComparison.Ordinal) || m.StartsWith("HandleInterstitial", StringComparison.Ordinal));
+        Assert.Equal(
+            [
+                "HandleInterstitialLoaded event received",
+                "HandleAdLoaded event received",
+                "HandleAdOpened event received",
+                "HandleAdLeftApplication event received",
+                "HandleAdClosed event received",
+                "HandleInterstitialOpened event received",
+                "HandleInterstitialLeftApplication event received",
+                "HandleInterstitialClosed event received",
+
+                // A fresh interstitial after the showing, heard by the same handlers.
+                "HandleInterstitialLoaded event received",
+            ],
+            lines);
+    }
+
+    [Fact]
     public void A_banner_that_fails_to_load_is_only_logged()
     {
         var s = new AdsScene(banner: true, settings: AdsScene.Quick with { FillRate = 0f }).Activate();

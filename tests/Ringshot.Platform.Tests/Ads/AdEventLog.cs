@@ -15,29 +15,22 @@ internal sealed class AdEventLog : IVideoAdsListener
 
     public InterstitialAd Watch(InterstitialAd ad)
     {
-        ad.Loaded += (_, _) => Add("loaded");
-        ad.FailedToLoad += (_, e) => Add("failed to load: " + e.Message);
-        ad.Opening += (_, _) => Add("opening");
-        ad.Closed += (_, _) => Add("closed");
+        WatchShows(ad);
         ad.LeavingApplication += (_, _) => Add("left app");
         return ad;
     }
 
     public RewardedAd Watch(RewardedAd ad)
     {
-        ad.Loaded += (_, _) => Add("loaded");
-        ad.FailedToLoad += (_, e) => Add("failed to load: " + e.Message);
-        ad.Opening += (_, _) => Add("opening");
+        WatchShows(ad);
         ad.FailedToShow += (_, e) => Add("failed to show: " + e.Message);
         ad.UserEarnedReward += (_, e) => Add($"earned {e.Amount} {e.Type}");
-        ad.Closed += (_, _) => Add("closed");
         return ad;
     }
 
     public BannerAd Watch(BannerAd ad)
     {
-        ad.Loaded += (_, _) => Add("loaded");
-        ad.FailedToLoad += (_, e) => Add("failed to load: " + e.Message);
+        WatchLoads(ad);
         ad.Opening += (_, _) => Add("opening");
         ad.Closed += (_, _) => Add("closed");
         ad.LeavingApplication += (_, _) => Add("left app");
@@ -51,6 +44,19 @@ internal sealed class AdEventLog : IVideoAdsListener
     public void OnVideoAdsStarted(string placementId) => Add("started " + placementId);
 
     public void OnVideoAdsFinished(string placementId, VideoShowResult result) => Add($"finished {placementId} {result}");
+
+    private void WatchLoads(MobileAd ad)
+    {
+        ad.Loaded += (_, _) => Add("loaded");
+        ad.FailedToLoad += (_, e) => Add("failed to load: " + e.Message);
+    }
+
+    private void WatchShows(FullWindowAd ad)
+    {
+        WatchLoads(ad);
+        ad.Opening += (_, _) => Add("opening");
+        ad.Closed += (_, _) => Add("closed");
+    }
 
     private void Add(string e) => Events.Add((_engine.Time.FrameCount, e));
 }
