@@ -165,6 +165,16 @@ internal abstract class Tween
     public virtual bool IsFor(object target) =>
         ReferenceEquals(Target, target) || (Target is Transform t && ReferenceEquals(t.Owner, target));
 
+    /// <summary>Starts a lifetime: the tween waits for its first update, then plays by itself.</summary>
+    public void Begin(float duration)
+    {
+        InPool = false;
+        Live = true;
+        Playing = true;
+        State = RunState.Waiting;
+        Duration = duration;
+    }
+
     /// <summary>
     /// Ends this lifetime (a sequence's tweens' too) as <paramref name="state"/>, unless it had
     /// already reached its end, and silences its callbacks. Returns how many live ones it ended.

@@ -17,8 +17,9 @@ namespace Ringshot.Platform.Tweening;
 /// plays, after its delay. A tween put in a sequence is played by the sequence only.
 /// </para>
 /// <para>
-/// Finished and killed tweens go back to a pool and are reused, so once the pool has warmed up
-/// making tweens and running them allocates nothing of ours. Callers get handles, never the
+/// Each kind of tween is a small type of its own over <see cref="Tween"/>. Finished and killed
+/// tweens go back to their kind's pool and are reused, so once the pools have warmed up making
+/// tweens and running them allocates nothing of ours. Callers get handles, never the
 /// pooled objects: a handle carries a generation and cannot reach a later use of its object.
 /// A tween whose target object was destroyed is killed silently (a sequence with such a tween
 /// too); a callback that throws is logged and stops its tween (and its sequence).
@@ -427,11 +428,7 @@ public sealed class TweenRunner
         }
 
         var t = (T)pool.Take();
-        t.InPool = false;
-        t.Live = true;
-        t.Playing = true;
-        t.State = RunState.Waiting;
-        t.Duration = duration;
+        t.Begin(duration);
         _live++;
         _active.Add(t);
         return t;
