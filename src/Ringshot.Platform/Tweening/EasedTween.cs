@@ -9,6 +9,7 @@ namespace Ringshot.Platform.Tweening;
 /// </summary>
 internal abstract class EasedTween : Tween
 {
+    private Ease _ease;
     private Func<float, float>? _function;
     private EaseCurve? _curve;
 
@@ -17,12 +18,10 @@ internal abstract class EasedTween : Tween
     {
     }
 
-    public Ease Ease { get; private set; }
-
     /// <summary>Sets the ease; a custom one is read from <paramref name="function"/> or else <paramref name="curve"/>.</summary>
     public void SetEase(Ease ease, Func<float, float>? function = null, EaseCurve? curve = null)
     {
-        Ease = ease;
+        _ease = ease;
         _function = function;
         _curve = curve;
     }
@@ -70,7 +69,7 @@ internal abstract class EasedTween : Tween
 
     private float EaseValue(float t)
     {
-        if (Ease == Ease.Custom)
+        if (_ease == Ease.Custom)
         {
             if (_function is { } function)
             {
@@ -83,6 +82,6 @@ internal abstract class EasedTween : Tween
             }
         }
 
-        return Easing.Evaluate(Ease, t);
+        return Easing.Evaluate(_ease, t);
     }
 }

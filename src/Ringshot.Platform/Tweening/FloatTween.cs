@@ -29,6 +29,7 @@ internal sealed class FloatTween : EasedTween
 
     protected override void Show(float eased, int laps) => _onUpdate!(Lerp(_from, _to, laps, eased));
 
+    // A stopped tween never calls back again.
     protected override void Stopping(RunState final) => _onUpdate = null;
 
     protected override void Clear()

@@ -5,10 +5,10 @@ using Ringshot.Platform.Scene;
 namespace Ringshot.Platform.Tweening;
 
 /// <summary>
-/// A transform's local position, shaken about where it stood when the shake started along a path
-/// of swings laid out at the start: points that swing to and fro about the start (each turn half a
-/// circle, give or take the randomness), shrinking towards the end when fading, and back at the
-/// start last. Stopped half-way, it puts the object back where it stood.
+/// A transform's local position, shaken about where it stood when the shake started, along a path
+/// laid out then: points that swing to and fro about the start (each turn half a circle, give or
+/// take the randomness), shrinking towards the end when fading, and back at the start last.
+/// Stopped half-way, it puts the object back where it stood.
 /// </summary>
 internal sealed class ShakeTween : EasedTween
 {
@@ -57,6 +57,7 @@ internal sealed class ShakeTween : EasedTween
         LayOutPath();
     }
 
+    // Every loop plays the same path about the same point: incremental loops add nothing to a shake.
     protected override void Show(float eased, int laps) => _transform!.LocalPosition = _from + Offset(eased);
 
     // A shake is an offset about where its object stood: stopped half-way, it puts the object

@@ -48,8 +48,8 @@ public sealed class TweenRunner
     {
         _engine = engine;
         _floats = new TweenPool(this, _slots, static (pool, slot) => new FloatTween(pool, slot));
-        _rotations = new TweenPool(this, _slots, static (pool, slot) => new RotateTween(pool, slot));
-        _scales = new TweenPool(this, _slots, static (pool, slot) => new ScaleTween(pool, slot));
+        _rotations = new TweenPool(this, _slots, VectorTween.Rotation);
+        _scales = new TweenPool(this, _slots, VectorTween.Scale);
         _colors = new TweenPool(this, _slots, static (pool, slot) => new ColorTween(pool, slot));
         _shakes = new TweenPool(this, _slots, static (pool, slot) => new ShakeTween(pool, slot));
         _sequences = new TweenPool(this, _slots, static (pool, slot) => new SequenceTween(pool, slot));
@@ -100,7 +100,7 @@ public sealed class TweenRunner
     public TweenHandle RotateTo(Transform transform, Vector3 eulerAngles, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var t = Create<RotateTween>(_rotations, duration);
+        var t = Create<VectorTween>(_rotations, duration);
         t.Setup(transform, eulerAngles);
         return new TweenHandle(this, t.Slot, t.Generation);
     }
@@ -109,7 +109,7 @@ public sealed class TweenRunner
     public TweenHandle ScaleTo(Transform transform, Vector3 scale, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var t = Create<ScaleTween>(_scales, duration);
+        var t = Create<VectorTween>(_scales, duration);
         t.Setup(transform, scale);
         return new TweenHandle(this, t.Slot, t.Generation);
     }
