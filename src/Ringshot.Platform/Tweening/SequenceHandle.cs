@@ -139,7 +139,7 @@ public readonly struct SequenceHandle : IEquatable<SequenceHandle>
         return this;
     }
 
-    private TweenInstance? Instance => _runner?.Find(_slot, _generation);
+    private Tween? Instance => _runner?.Find(_slot, _generation);
 
     /// <inheritdoc />
     public bool Equals(SequenceHandle other) =>

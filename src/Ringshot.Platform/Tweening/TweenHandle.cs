@@ -75,11 +75,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public TweenHandle SetEase(Func<float, float> curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        if (Instance is { } t)
+        if (Instance is EasedTween t)
         {
-            t.Ease = Ease.Custom;
-            t.CustomEase = curve;
-            t.CustomCurve = null;
+            t.SetEase(Ease.Custom, function: curve);
         }
 
         return this;
@@ -89,11 +87,9 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     public TweenHandle SetEase(EaseCurve curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        if (Instance is { } t)
+        if (Instance is EasedTween t)
         {
-            t.Ease = Ease.Custom;
-            t.CustomEase = null;
-            t.CustomCurve = curve;
+            t.SetEase(Ease.Custom, curve: curve);
         }
 
         return this;
@@ -157,7 +153,7 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         return this;
     }
 
-    private TweenInstance? Instance => _runner?.Find(_slot, _generation);
+    private Tween? Instance => _runner?.Find(_slot, _generation);
 
     /// <inheritdoc />
     public bool Equals(TweenHandle other) =>

@@ -17,8 +17,9 @@ namespace Ringshot.Platform.Tweening;
 /// plays, after its delay. A tween put in a sequence is played by the sequence only.
 /// </para>
 /// <para>
-/// Finished and killed tweens go back to a pool and are reused, so once the pool has warmed up
-/// making tweens and running them allocates nothing of ours. Callers get handles, never the
+/// Each kind of tween is a small type of its own over <see cref="Tween"/>. Finished and killed
+/// tweens go back to their kind's pool and are reused, so once the pools have warmed up making
+/// tweens and running them allocates nothing of ours. Callers get handles, never the
 /// pooled objects: a handle carries a generation and cannot reach a later use of its object.
 /// A tween whose target object was destroyed is killed silently (a sequence with such a tween
 /// too); a callback that throws is logged and stops its tween (and its sequence).
@@ -28,14 +29,32 @@ public sealed class TweenRunner
 {
     private readonly Engine _engine;
     // Sized up front: a new peak of tweens at once must not grow a list inside a frame.
-    private readonly List<TweenInstance> _slots = new(256);
-    private readonly Stack<int>[] _free = NewPools();
-    private readonly List<TweenInstance> _active = new(256);
+    private readonly List<Tween> _slots = new(256);
+    private readonly List<Tween> _active = new(256);
+
+    // One pool per kind, so a reused object keeps the buffers its kind grew (sequence lists, shake paths).
+    private readonly TweenPool _floats;
+    private readonly TweenPool _rotations;
+    private readonly TweenPool _scales;
+    private readonly TweenPool _colors;
+    private readonly TweenPool _shakes;
+    private readonly TweenPool _sequences;
+    private readonly TweenPool[] _pools;
     private int _live;
     private bool _updating;
     private bool _needsCompaction;
 
-    internal TweenRunner(Engine engine) => _engine = engine;
+    internal TweenRunner(Engine engine)
+    {
+        _engine = engine;
+        _floats = new TweenPool(this, _slots, static (pool, slot) => new FloatTween(pool, slot));
+        _rotations = new TweenPool(this, _slots, VectorTween.Rotation);
+        _scales = new TweenPool(this, _slots, VectorTween.Scale);
+        _colors = new TweenPool(this, _slots, static (pool, slot) => new ColorTween(pool, slot));
+        _shakes = new TweenPool(this, _slots, static (pool, slot) => new ShakeTween(pool, slot));
+        _sequences = new TweenPool(this, _slots, static (pool, slot) => new SequenceTween(pool, slot));
+        _pools = [_floats, _rotations, _scales, _colors, _shakes, _sequences];
+    }
 
     /// <summary>
     /// Tweens and sequences that have neither finished nor been killed. A sequence counts once for
@@ -52,7 +71,7 @@ public sealed class TweenRunner
         get
         {
             var n = 0;
-            foreach (var pool in _free)
+            foreach (var pool in _pools)
             {
                 n += pool.Count;
             }
@@ -67,10 +86,8 @@ public sealed class TweenRunner
     public TweenHandle Float(float from, float to, float duration, Action<float> onUpdate)
     {
         ArgumentNullException.ThrowIfNull(onUpdate);
-        var t = Create(TweenKind.Float, duration);
-        t.FloatFrom = from;
-        t.FloatTo = to;
-        t.Updated = onUpdate;
+        var t = Create<FloatTween>(_floats, duration);
+        t.Setup(from, to, onUpdate);
         return new TweenHandle(this, t.Slot, t.Generation);
     }
 
@@ -83,10 +100,8 @@ public sealed class TweenRunner
     public TweenHandle RotateTo(Transform transform, Vector3 eulerAngles, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var t = Create(TweenKind.Rotate, duration);
-        t.Transform = transform;
-        t.Target = transform;
-        t.VectorTo = eulerAngles;
+        var t = Create<VectorTween>(_rotations, duration);
+        t.Setup(transform, eulerAngles);
         return new TweenHandle(this, t.Slot, t.Generation);
     }
 
@@ -94,10 +109,8 @@ public sealed class TweenRunner
     public TweenHandle ScaleTo(Transform transform, Vector3 scale, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        var t = Create(TweenKind.Scale, duration);
-        t.Transform = transform;
-        t.Target = transform;
-        t.VectorTo = scale;
+        var t = Create<VectorTween>(_scales, duration);
+        t.Setup(transform, scale);
         return new TweenHandle(this, t.Slot, t.Generation);
     }
 
@@ -105,10 +118,8 @@ public sealed class TweenRunner
     public TweenHandle ColorTo(Camera camera, Color color, float duration)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        var t = Create(TweenKind.Color, duration);
-        t.Camera = camera;
-        t.Target = camera;
-        t.ColorTo = color;
+        var t = Create<ColorTween>(_colors, duration);
+        t.Setup(camera, color);
         return new TweenHandle(this, t.Slot, t.Generation);
     }
 
@@ -147,22 +158,15 @@ public sealed class TweenRunner
             strength = Vector3.Zero;
         }
 
-        var t = Create(TweenKind.Shake, duration);
-        t.Transform = transform;
-        t.Target = transform;
-        t.Strength = strength;
-        t.Vibrato = vibrato;
-        t.Randomness = randomness;
-        t.Snapping = snapping;
-        t.FadeOut = fadeOut;
-        t.Ease = Ease.Linear;
+        var t = Create<ShakeTween>(_shakes, duration);
+        t.Setup(transform, strength, vibrato, randomness, snapping, fadeOut);
         return new TweenHandle(this, t.Slot, t.Generation);
     }
 
     /// <summary>An empty sequence; fill it with <see cref="SequenceHandle.Append"/> before the next update.</summary>
     public SequenceHandle Sequence()
     {
-        var t = Create(TweenKind.Sequence, 0f);
+        var t = Create<SequenceTween>(_sequences, 0f);
         return new SequenceHandle(this, t.Slot, t.Generation);
     }
 
@@ -249,7 +253,7 @@ public sealed class TweenRunner
     }
 
     /// <summary>The live object a handle names, or null when the handle is stale.</summary>
-    internal TweenInstance? Find(int slot, int generation)
+    internal Tween? Find(int slot, int generation)
     {
         if ((uint)slot >= (uint)_slots.Count)
         {
@@ -287,7 +291,7 @@ public sealed class TweenRunner
 
     internal void SetEase(int slot, int generation, int number)
     {
-        if (Find(slot, generation) is not { } t)
+        if (Find(slot, generation) is not EasedTween t)
         {
             return;
         }
@@ -303,9 +307,7 @@ public sealed class TweenRunner
             ease = Ease.Unset;
         }
 
-        t.Ease = ease;
-        t.CustomEase = null;
-        t.CustomCurve = null;
+        t.SetEase(ease);
     }
 
     internal void SetLoops(int slot, int generation, int count, LoopType type)
@@ -356,7 +358,7 @@ public sealed class TweenRunner
 
     internal void Append(int slot, int generation, TweenHandle tween)
     {
-        var sequence = Find(slot, generation) ?? throw new InvalidOperationException("Cannot append to a sequence that has already ended.");
+        var sequence = Find(slot, generation) as SequenceTween ?? throw new InvalidOperationException("Cannot append to a sequence that has already ended.");
         if (sequence.Started)
         {
             throw new InvalidOperationException("Cannot append to a sequence that has started playing.");
@@ -372,10 +374,7 @@ public sealed class TweenRunner
             throw new InvalidOperationException("A tween can be appended to one sequence only, before it has started playing.");
         }
 
-        child.Parent = sequence;
-        sequence.Children.Add(child);
-        sequence.Gaps.Add(sequence.PendingGap);
-        sequence.PendingGap = 0f;
+        sequence.Append(child);
 
         // The tween leaves the runner's own list at the next compaction; until then it is skipped.
         _needsCompaction = true;
@@ -383,7 +382,7 @@ public sealed class TweenRunner
 
     internal void AppendInterval(int slot, int generation, float seconds)
     {
-        if (Find(slot, generation) is not { } sequence)
+        if (Find(slot, generation) is not SequenceTween sequence)
         {
             return;
         }
@@ -399,13 +398,13 @@ public sealed class TweenRunner
             return;
         }
 
-        sequence.PendingGap += seconds;
+        sequence.AppendInterval(seconds);
     }
 
     internal void Warn(string message) => _engine.Log.Warning(message);
 
     /// <summary>A callback or custom curve threw: the line goes to the log and the whole tween stops.</summary>
-    internal void Fault(TweenInstance t, Exception ex)
+    internal void Fault(Tween t, Exception ex)
     {
         var root = t.Root;
         var id = root.Id is null ? string.Empty : $" '{root.Id}'";
@@ -413,7 +412,8 @@ public sealed class TweenRunner
         End(root, RunState.Cancelled);
     }
 
-    private TweenInstance Create(TweenKind kind, float duration)
+    private T Create<T>(TweenPool pool, float duration)
+        where T : Tween
     {
         if (!float.IsFinite(duration) || duration < 0f)
         {
@@ -421,36 +421,20 @@ public sealed class TweenRunner
             duration = 0f;
         }
 
-        // One pool per kind, so a reused object keeps the buffers its kind grew (sequence lists, shake paths).
-        var pool = _free[(int)kind];
+        // Ended tweens go back to their pools at a compaction: one now may save making a new object.
         if (pool.Count == 0 && _needsCompaction && !_updating)
         {
             Compact();
         }
 
-        TweenInstance t;
-        if (pool.Count > 0)
-        {
-            t = _slots[pool.Pop()];
-        }
-        else
-        {
-            t = new TweenInstance(this, _slots.Count);
-            _slots.Add(t);
-        }
-
-        t.InPool = false;
-        t.Live = true;
-        t.Playing = true;
-        t.State = RunState.Waiting;
-        t.Kind = kind;
-        t.Duration = duration;
+        var t = (T)pool.Take();
+        t.Begin(duration);
         _live++;
         _active.Add(t);
         return t;
     }
 
-    private void Advance(TweenInstance t, float deltaTime)
+    private void Advance(Tween t, float deltaTime)
     {
         if (t.HasDeadTarget())
         {
@@ -477,43 +461,19 @@ public sealed class TweenRunner
             t.State = RunState.Running;
         }
 
-        if (t.GoTo(t.Position + dt, 0) && t.State == RunState.Done)
+        if (t.Apply(t.Position + dt, 0) && t.State == RunState.Done)
         {
             End(t, RunState.Done);
         }
     }
 
-    private void End(TweenInstance t, RunState state)
+    private void End(Tween t, RunState state)
     {
-        if (!t.Live)
+        if (t.Live)
         {
-            return;
+            _live -= t.Stop(state);
+            _needsCompaction = true;
         }
-
-        // One that had already reached its end (its completion callback is what stopped it) stays Done.
-        var final = t.State == RunState.Done ? RunState.Done : state;
-
-        // A shake is an offset about where its object stood: stopped half-way, it puts the
-        // object back there rather than leaving it off to one side.
-        if (final == RunState.Cancelled && t.Kind == TweenKind.Shake && t.Started && t.Transform is { } shaken)
-        {
-            shaken.LocalPosition = t.VectorFrom;
-        }
-
-        t.Live = false;
-        t.State = final;
-        t.PreviousEnd = final;
-        t.Generation++;
-        t.Completed = null;
-        t.StepCompleted = null;
-        t.Updated = null;
-        _live--;
-        for (var i = 0; i < t.Children.Count; i++)
-        {
-            End(t.Children[i], state);
-        }
-
-        _needsCompaction = true;
     }
 
     /// <summary>Drops ended and adopted tweens from the update list (keeping its order) and pools the ended ones.</summary>
@@ -530,7 +490,7 @@ public sealed class TweenRunner
 
             if (!t.Live)
             {
-                Release(t);
+                t.Release();
                 continue;
             }
 
@@ -549,38 +509,9 @@ public sealed class TweenRunner
     public void Reserve(int perKind)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(perKind);
-        foreach (var pool in _free)
+        foreach (var pool in _pools)
         {
-            while (pool.Count < perKind)
-            {
-                var t = new TweenInstance(this, _slots.Count) { InPool = true };
-                _slots.Add(t);
-                pool.Push(t.Slot);
-            }
+            pool.Fill(perKind);
         }
-    }
-
-    private void Release(TweenInstance t)
-    {
-        for (var i = 0; i < t.Children.Count; i++)
-        {
-            Release(t.Children[i]);
-        }
-
-        var kind = t.Kind;
-        t.Reset();
-        t.InPool = true;
-        _free[(int)kind].Push(t.Slot);
-    }
-
-    private static Stack<int>[] NewPools()
-    {
-        var pools = new Stack<int>[Enum.GetValues<TweenKind>().Length];
-        for (var i = 0; i < pools.Length; i++)
-        {
-            pools[i] = new Stack<int>();
-        }
-
-        return pools;
     }
 }

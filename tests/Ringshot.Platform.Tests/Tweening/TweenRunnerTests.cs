@@ -393,6 +393,105 @@ public class TweenRunnerTests
         Assert.NotEqual(path, Shake(8));
     }
 
+    [Theory]
+    [InlineData("its handle")]
+    [InlineData("KillAll")]
+    [InlineData("KillTarget")]
+    [InlineData("its sequence")]
+    public void A_shake_stopped_half_way_puts_its_object_back_and_one_stopped_in_its_delay_leaves_it_be(string stoppedBy)
+    {
+        var world = new TestWorld();
+        var tweens = world.Engine.Tweens;
+        var camera = world.Engine.CreateObject("Main Camera");
+        var home = new Vector3(1f, 2f, -10f);
+        camera.Transform.LocalPosition = home;
+        var sequence = tweens.Sequence().AppendInterval(0.1f);
+        var shake = tweens.ShakePosition(camera.Transform, 1f, 0.5f);
+        sequence.Append(shake);
+        void Stop()
+        {
+            switch (stoppedBy)
+            {
+                case "its handle":
+                    shake.Kill();
+                    break;
+                case "KillAll":
+                    tweens.KillAll();
+                    break;
+                case "KillTarget":
+                    tweens.KillTarget(camera);
+                    break;
+                default:
+                    sequence.Kill();
+                    break;
+            }
+        }
+
+        world.Step(30);
+        Assert.NotEqual(home, camera.Transform.LocalPosition);
+        Stop();
+        Assert.Equal(home, camera.Transform.LocalPosition);
+        Assert.Equal(RunState.Cancelled, shake.State);
+
+        // The pooled shake again, stopped before it read where the object stands.
+        var moved = new Vector3(4f, 5f, -10f);
+        sequence = tweens.Sequence().AppendInterval(1f);
+        shake = tweens.ShakePosition(camera.Transform, 1f, 0.5f);
+        sequence.Append(shake);
+        world.Step(30);
+        camera.Transform.LocalPosition = moved;
+        Stop();
+        world.Step(100);
+        Assert.Equal(moved, camera.Transform.LocalPosition);
+        Assert.Equal(0, tweens.LiveCount);
+    }
+
+    [Theory]
+    [InlineData("float")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    [InlineData("colour")]
+    public void A_tween_s_value_depends_on_the_time_played_not_on_how_the_frames_split_it(string kind)
+    {
+        Vector4 Play(params float[] steps)
+        {
+            var world = new TestWorld();
+            var tweens = world.Engine.Tweens;
+            var ring = Ring(world, 10f);
+            var camera = world.Engine.CreateObject("Main Camera").AddComponent<Camera>();
+            var value = 0f;
+            var tween = kind switch
+            {
+                "float" => tweens.Float(-3f, 7f, 0.6f, v => value = v),
+                "rotation" => tweens.RotateTo(ring.Transform, new Vector3(20f, 40f, 100f), 0.6f),
+                "scale" => tweens.ScaleTo(ring.Transform, new Vector3(2f, 0.5f, 3f), 0.6f),
+                _ => tweens.ColorTo(camera, new Color(0.9f, 0.2f, 0.5f, 0.7f), 0.6f),
+            };
+            tween.SetEase(Ease.SineInOut).SetLoops(4, LoopType.Yoyo);
+            foreach (var s in steps)
+            {
+                tweens.Update(s);
+            }
+
+            var c = camera.BackgroundColor;
+            return kind switch
+            {
+                "float" => new Vector4(value),
+                "rotation" => new Vector4(ring.Transform.EulerAngles, 0f),
+                "scale" => new Vector4(ring.Transform.LocalScale, 0f),
+                _ => new Vector4(c.R, c.G, c.B, c.A),
+            };
+        }
+
+        var whole = Play(1.7f);
+        var before = Play(1.2f);
+        Assert.True(Vector4.Distance(whole, before) > 0.1f, $"the {kind} did not move between 1.2 s and 1.7 s");
+        foreach (var pieces in new[] { new[] { 0.5f, 1.2f }, [0.05f, 0.55f, 0.3f, 0.6f, 0.2f], [0.1f, 0.1f, 0.1f, 0.1f, 1.3f] })
+        {
+            Assert.True(Vector4.Distance(whole, Play(pieces)) < 1e-3f, $"{kind} in pieces {string.Join(", ", pieces)}");
+        }
+    }
+
     [Fact]
     public void Tweens_of_a_destroyed_object_are_killed_silently_with_their_sequence()
     {
