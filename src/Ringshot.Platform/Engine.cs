@@ -53,7 +53,7 @@ public sealed class Engine
         Device = new Device();
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
-        DelayedCalls = new DelayedCallScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(Time, Log, "A delayed call", 128);
         Input = new InputState();
         Ui = new UiSystem(this);
         Notices = new NoticeBoard();

@@ -49,8 +49,8 @@ public sealed class MobileAdsScript : Behaviour
     /// <summary>The physical test device named in every request (32 hexadecimal digits).</summary>
     public string testDeviceId = "5D3A1C9E8B7F40265E1D0C3B9A8F7E61";
 
-    private readonly LoadRetry _interstitialRetry = new();
-    private readonly LoadRetry _rewardedRetry = new();
+    private readonly LoadRetry _interstitialRetry = new(nameof(RequestInterstitial));
+    private readonly LoadRetry _rewardedRetry = new(nameof(RetryRewardedLoad));
     private AdRequest? _request;
     private string? _requestDevice;
     private EventHandler? _onInterstitialLoaded;
@@ -200,20 +200,8 @@ public sealed class MobileAdsScript : Behaviour
         RequestInterstitial();
     }
 
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        var now = Engine.Time.UnscaledTime;
-        if (_interstitialRetry.TakeDue(now))
-        {
-            RequestInterstitial();
-        }
-
-        if (_rewardedRetry.TakeDue(now))
-        {
-            rewardedAd?.Load(LoadRequest());
-        }
-    }
+    /// <summary>The rewarded ad's load is asked again (its retry); the ad object stays the same.</summary>
+    private void RetryRewardedLoad() => rewardedAd?.Load(LoadRequest());
 
     private void HandleAdLoaded(object? sender, EventArgs args) => Engine.Log.Info("HandleAdLoaded event received");
 
@@ -235,7 +223,7 @@ public sealed class MobileAdsScript : Behaviour
     private void HandleInterstitialFailedToLoad(object? sender, AdErrorEventArgs args)
     {
         Engine.Log.Warning("HandleInterstitialFailedToLoad event received with message: " + args.Message);
-        _interstitialRetry.Schedule(Engine.Time.UnscaledTime);
+        _interstitialRetry.Schedule(this);
     }
 
     private void HandleInterstitialOpened(object? sender, EventArgs args) => Engine.Log.Info("HandleInterstitialOpened event received");
@@ -259,7 +247,7 @@ public sealed class MobileAdsScript : Behaviour
     private void HandleRewardedAdFailedToLoad(object? sender, AdErrorEventArgs args)
     {
         Engine.Log.Warning("HandleRewardedAdFailedToLoad event received with message: " + args.Message);
-        _rewardedRetry.Schedule(Engine.Time.UnscaledTime);
+        _rewardedRetry.Schedule(this);
     }
 
     private void HandleRewardedAdOpening(object? sender, EventArgs args) => Engine.Log.Info("HandleRewardedAdOpening event received");
