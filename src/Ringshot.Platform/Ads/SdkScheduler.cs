@@ -12,7 +12,8 @@ namespace Ringshot.Platform.Ads;
 /// </summary>
 internal sealed class SdkScheduler
 {
-    // Events waiting at once when a full-window ad shows and both formats load; more only grow it once.
+    // Room for more events than play keeps waiting at once (a shown ad's and both formats' loads
+    // are a handful), so delivering them never grows the scheduler.
     private const int Room = 16;
 
     private readonly Engine _engine;

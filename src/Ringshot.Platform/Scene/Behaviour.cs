@@ -50,7 +50,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
-            Engine.OnBehaviourEnabledChanged(this);
+            Engine.Lifecycle.EnabledChanged(this);
         }
     }
 
