@@ -111,7 +111,7 @@ public sealed class Engine
     /// <summary>Routines of every behaviour.</summary>
     public RoutineScheduler Routines { get; }
 
-    /// <summary>Delayed calls by name.</summary>
+    /// <summary>Delayed calls of behaviours' methods, on the scaled or the unscaled clock (run in step 5).</summary>
     public DelayedCallScheduler DelayedCalls { get; }
 
     /// <summary>This frame's input.</summary>

@@ -17,7 +17,9 @@ public static class GameScenes
         Roots = 256,
         Components = 2048,
         Updaters = 1024,
-        PendingStarts = 256,
+
+        // The game scene's build enables some 270 behaviours before their first start.
+        PendingStarts = 512,
         Routines = 128,
         DelayedCalls = 128,
         Shapes = 512,
