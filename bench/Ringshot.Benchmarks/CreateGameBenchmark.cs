@@ -31,7 +31,7 @@ public class CreateGameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 13 });
+        _engine = new Engine(new EngineOptions { Seed = 13, Capacities = GameScenes.Capacities });
         GameScenes.Register(_engine);
         _engine.Input.Source = new ScriptedInput();
         _engine.Scenes.LoadScene(GameScene.Index);

@@ -46,7 +46,7 @@ public class HeadlessFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Engine(new EngineOptions { Seed = 1 });
+        _engine = new Engine(new EngineOptions { Seed = 1, Capacities = GameScenes.Capacities });
         GameScenes.Register(_engine);
 
         // A bot that sees the lane in time and never misjudges it: it keeps the game going.

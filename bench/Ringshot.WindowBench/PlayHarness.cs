@@ -59,6 +59,7 @@ internal static class PlayHarness
             DataFolder = Directory.CreateTempSubdirectory("ringshot-bench-").FullName,
             LogSinks = [new TextWriterLogSink(Console.Error)],
             Headless = false,
+            Capacities = GameScenes.Capacities,
         });
         engine.Preferences.WritesInBackground = true;
         AnalyticsServices.For(engine).Recorder.KeepEvents = false;

@@ -20,24 +20,21 @@ public sealed class Engine
 {
     private static readonly List<Action> StaticResets = [];
 
-    // Sized for a busy game up front, so that objects coming and going during play (impact
-    // effects hop to the top level and back) never grow a list inside the frame loop.
-    private readonly List<SceneObject> _roots = new(256);
-    private readonly List<Component> _components = new(2048);
-    private readonly List<Behaviour> _updaters = new(1024);
-    private readonly List<Behaviour> _pendingStart = new(256);
-    private readonly List<Behaviour> _startBatch = new(256);
+    // Sized by the options up front, so that objects coming and going during play (impact
+    // effects hop to the top level and back) never grow the list inside the frame loop.
+    private readonly List<SceneObject> _roots;
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<SceneObject> _deferredRoots = [];
-    private readonly List<Behaviour> _scratchBehaviours = [];
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThread = new();
     private int _deferDepth;
-    private bool _needsCompaction;
 
     /// <summary>Creates an engine and makes it <see cref="Current"/>; the game's class-wide state is reset.</summary>
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        var room = Options.Capacities;
+        _roots = new List<SceneObject>(room.Roots);
+        Lifecycle = new Lifecycle(this, room);
         Log = new Log();
         foreach (var sink in Options.LogSinks)
         {
@@ -52,8 +49,8 @@ public sealed class Engine
         Web = new WebOpener(Log, Options.Headless) { MainThread = Post };
         Device = new Device();
         Scenes = new SceneManager(this);
-        Routines = new RoutineScheduler(this);
-        DelayedCalls = new DelayedCallScheduler(this);
+        Routines = new RoutineScheduler(this, room.Routines);
+        DelayedCalls = new DelayedCallScheduler(Time, Log, "A delayed call", room.DelayedCalls);
         Input = new InputState();
         Ui = new UiSystem(this);
         Notices = new NoticeBoard();
@@ -61,7 +58,8 @@ public sealed class Engine
         // An address the system cannot open says so on screen, not only in the log.
         Web.OpenFailed += _ => Notices.Show(WebOpener.CouldNotOpenNotice, WebOpener.NoticeSeconds);
         Tweens = new TweenRunner(this);
-        Physics = new PhysicsWorld(this);
+        Tweens.Reserve(room.TweensPerKind);
+        Physics = new PhysicsWorld(this, room);
         Audio = new AudioSystem();
 
         Current = this;
@@ -113,7 +111,7 @@ public sealed class Engine
     /// <summary>Routines of every behaviour.</summary>
     public RoutineScheduler Routines { get; }
 
-    /// <summary>Delayed calls by name.</summary>
+    /// <summary>Delayed calls of behaviours' methods, on the scaled or the unscaled clock (run in step 5).</summary>
     public DelayedCallScheduler DelayedCalls { get; }
 
     /// <summary>This frame's input.</summary>
@@ -154,6 +152,9 @@ public sealed class Engine
 
     /// <summary>True while the app is paused (in the background).</summary>
     public bool IsPaused { get; private set; }
+
+    /// <summary>The behaviours' lifecycle: their lists and every call the engine makes on them.</summary>
+    internal Lifecycle Lifecycle { get; }
 
     /// <summary>Top-level objects, in the order they were made.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -248,7 +249,7 @@ public sealed class Engine
     public T? FindFirst<T>()
         where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in Lifecycle.Components)
         {
             if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             {
@@ -264,7 +265,7 @@ public sealed class Engine
         where T : class
     {
         var n = 0;
-        foreach (var c in _components)
+        foreach (var c in Lifecycle.Components)
         {
             if (c is T && !c.IsDestroyed && (includeInactive || c.SceneObject.ActiveInHierarchy))
             {
@@ -280,7 +281,7 @@ public sealed class Engine
         where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
-        foreach (var c in _components)
+        foreach (var c in Lifecycle.Components)
         {
             if (c is T t && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             {
@@ -315,10 +316,10 @@ public sealed class Engine
         Ui.ProcessPointer();
 
         Phase = FramePhase.Start;
-        RunStarts();
+        Lifecycle.RunStarts();
 
         Phase = FramePhase.Update;
-        RunUpdates();
+        Lifecycle.RunUpdates();
 
         Phase = FramePhase.Routines;
         Routines.RunFrameStep();
@@ -352,25 +353,7 @@ public sealed class Engine
     public void CreateAhead(SceneObject root)
     {
         ArgumentNullException.ThrowIfNull(root);
-        if (root.IsDestroyed)
-        {
-            return;
-        }
-
-        var list = root.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is Behaviour { IsDestroyed: false, State: BehaviourState.Attached } b)
-            {
-                Create(b);
-            }
-        }
-
-        var children = root.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CreateAhead(children[i]);
-        }
+        Lifecycle.CreateAhead(root);
     }
 
     /// <summary>The app went to the background (true) or came back (false).</summary>
@@ -383,7 +366,7 @@ public sealed class Engine
 
         IsPaused = paused;
         Audio.Paused = paused;
-        ForEachLiveBehaviour(b => b.OnAppPause(paused), "OnAppPause");
+        Lifecycle.Broadcast(paused ? BehaviourHook.AppPaused : BehaviourHook.AppResumed);
     }
 
     /// <summary>Asks the host to end the run through the app-quit path once this frame is over.</summary>
@@ -398,7 +381,7 @@ public sealed class Engine
         }
 
         HasQuit = true;
-        ForEachLiveBehaviour(b => b.OnAppQuit(), "OnAppQuit");
+        Lifecycle.Broadcast(BehaviourHook.AppQuit);
     }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
@@ -447,87 +430,6 @@ public sealed class Engine
         }
     }
 
-    internal void OnComponentAdded(Component component)
-    {
-        _components.Add(component);
-        if (component is not Behaviour b)
-        {
-            return;
-        }
-
-        if (b.WantsUpdate)
-        {
-            _updaters.Add(b);
-        }
-
-        if (b.SceneObject.ActiveInHierarchy)
-        {
-            Create(b);
-            if (b.Enabled && b.SceneObject.ActiveInHierarchy)
-            {
-                Enable(b);
-            }
-        }
-    }
-
-    internal void OnObjectActivated(SceneObject obj)
-    {
-        var list = obj.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || b.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (b.State == BehaviourState.Attached)
-            {
-                Create(b);
-            }
-
-            if (b.Enabled && obj.ActiveInHierarchy && b.State is BehaviourState.Created or BehaviourState.Disabled)
-            {
-                Enable(b);
-            }
-        }
-    }
-
-    internal void OnObjectDeactivated(SceneObject obj)
-    {
-        var list = obj.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || b.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (b.State is BehaviourState.Enabled or BehaviourState.Started)
-            {
-                Disable(b);
-            }
-
-            Routines.StopAll(b);
-        }
-    }
-
-    internal void OnBehaviourEnabledChanged(Behaviour b)
-    {
-        if (b.IsDestroyed || b.State == BehaviourState.Attached || !b.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        if (b.Enabled && b.State is BehaviourState.Created or BehaviourState.Disabled)
-        {
-            Enable(b);
-        }
-        else if (!b.Enabled && b.State is BehaviourState.Enabled or BehaviourState.Started)
-        {
-            Disable(b);
-        }
-    }
-
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
     internal void UnloadSceneObjects()
     {
@@ -555,113 +457,6 @@ public sealed class Engine
         return n;
     }
 
-    private void Create(Behaviour b)
-    {
-        b.State = BehaviourState.Created;
-        try
-        {
-            b.OnCreate();
-        }
-#pragma warning disable CA1031 // a faulty behaviour is logged; the game goes on
-        catch (Exception ex)
-#pragma warning restore CA1031
-        {
-            b.ReportFault(nameof(Behaviour.OnCreate), ex);
-        }
-    }
-
-    private void Enable(Behaviour b)
-    {
-        b.State = b.HasStarted ? BehaviourState.Started : BehaviourState.Enabled;
-        if (!b.HasStarted && !_pendingStart.Contains(b))
-        {
-            _pendingStart.Add(b);
-        }
-
-        try
-        {
-            b.OnEnable();
-        }
-#pragma warning disable CA1031 // a faulty behaviour is logged; the game goes on
-        catch (Exception ex)
-#pragma warning restore CA1031
-        {
-            b.ReportFault(nameof(Behaviour.OnEnable), ex);
-        }
-    }
-
-    private static void Disable(Behaviour b)
-    {
-        b.State = BehaviourState.Disabled;
-        try
-        {
-            b.OnDisable();
-        }
-#pragma warning disable CA1031 // a faulty behaviour is logged; the game goes on
-        catch (Exception ex)
-#pragma warning restore CA1031
-        {
-            b.ReportFault(nameof(Behaviour.OnDisable), ex);
-        }
-    }
-
-    private void RunStarts()
-    {
-        if (_pendingStart.Count == 0)
-        {
-            return;
-        }
-
-        _startBatch.AddRange(_pendingStart);
-        _pendingStart.Clear();
-        foreach (var b in _startBatch)
-        {
-            if (b.HasStarted || !b.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            b.HasStarted = true;
-            b.State = BehaviourState.Started;
-            try
-            {
-                b.Start();
-            }
-#pragma warning disable CA1031 // a faulty behaviour is logged; the game goes on
-            catch (Exception ex)
-#pragma warning restore CA1031
-            {
-                b.ReportFault(nameof(Behaviour.Start), ex);
-            }
-        }
-
-        _startBatch.Clear();
-    }
-
-    private void RunUpdates()
-    {
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _updaters[i];
-            if (b.State != BehaviourState.Started || !b.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                b.Update();
-            }
-#pragma warning disable CA1031 // a faulty behaviour is logged at most once a frame; the game goes on
-            catch (Exception ex)
-#pragma warning restore CA1031
-            {
-                b.ReportFault(nameof(Behaviour.Update), ex);
-            }
-        }
-    }
-
     private void DrainMainThread()
     {
         // Only what was queued before this step runs now; callbacks queued while draining wait a frame.
@@ -681,34 +476,6 @@ public sealed class Engine
         }
     }
 
-    private void ForEachLiveBehaviour(Action<Behaviour> call, string where)
-    {
-        _scratchBehaviours.Clear();
-        foreach (var c in _components)
-        {
-            if (c is Behaviour b && !b.IsDestroyed && b.State != BehaviourState.Attached && b.IsActiveAndEnabled)
-            {
-                _scratchBehaviours.Add(b);
-            }
-        }
-
-        foreach (var b in _scratchBehaviours)
-        {
-            try
-            {
-                call(b);
-            }
-#pragma warning disable CA1031 // a faulty behaviour is logged; the others still hear the call
-            catch (Exception ex)
-#pragma warning restore CA1031
-            {
-                b.ReportFault(where, ex);
-            }
-        }
-
-        _scratchBehaviours.Clear();
-    }
-
     private void ProcessDestroyQueue()
     {
         // Destruction handlers may ask for more destruction: keep going until the queue is empty.
@@ -718,13 +485,7 @@ public sealed class Engine
         }
 
         _destroyQueue.Clear();
-        if (_needsCompaction)
-        {
-            _needsCompaction = false;
-            _components.RemoveAll(static c => c.IsDestroyed);
-            _updaters.RemoveAll(static b => b.IsDestroyed);
-            _pendingStart.RemoveAll(static b => b.IsDestroyed);
-        }
+        Lifecycle.SweepDestroyed();
     }
 
     private void DestroyTree(SceneObject obj)
@@ -742,55 +503,12 @@ public sealed class Engine
             obj.RefreshActive();
         }
 
-        DestroyBehaviours(obj);
+        Lifecycle.Destroy(obj);
         var parent = obj.Parent;
         obj.DetachFromParent();
         if (parent is null)
         {
             _roots.Remove(obj);
-        }
-
-        _needsCompaction = true;
-    }
-
-    private void DestroyBehaviours(SceneObject obj)
-    {
-        obj.MarkDestroyed();
-        obj.IsDestroyPending = false;
-        foreach (var c in obj.Components)
-        {
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            if (c is Behaviour b)
-            {
-                Routines.StopAll(b);
-                DelayedCalls.Cancel(b, null);
-                if (b.State != BehaviourState.Attached)
-                {
-                    try
-                    {
-                        b.OnDestroy();
-                    }
-#pragma warning disable CA1031 // a faulty behaviour is logged; destruction goes on
-                    catch (Exception ex)
-#pragma warning restore CA1031
-                    {
-                        b.ReportFault(nameof(Behaviour.OnDestroy), ex);
-                    }
-                }
-
-                b.State = BehaviourState.Destroyed;
-            }
-
-            c.IsDestroyed = true;
-        }
-
-        for (var i = 0; i < obj.Children.Count; i++)
-        {
-            DestroyBehaviours(obj.Children[i]);
         }
     }
 }

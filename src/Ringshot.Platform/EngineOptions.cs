@@ -2,7 +2,7 @@ using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.Platform;
 
-/// <summary>How an engine is set up: its seed, its data folder, where its log goes.</summary>
+/// <summary>How an engine is set up: its seed, its data folder, where its log goes, the room its lists have.</summary>
 public sealed class EngineOptions
 {
     /// <summary>Seed of the engine's random numbers.</summary>
@@ -23,4 +23,7 @@ public sealed class EngineOptions
     /// can tell which state the file on disk must hold. Off by default: a save then logs nothing.
     /// </summary>
     public bool LogSaves { get; init; }
+
+    /// <summary>Room the engine's lists have from the start; a game sets what its busiest moment needs.</summary>
+    public EngineCapacities Capacities { get; init; } = new();
 }

@@ -108,7 +108,7 @@ public class PeriodicStatsTests
     [Fact]
     public void The_line_counts_the_objects_of_a_game_scene_as_the_engine_does_and_makes_no_garbage_doing_it()
     {
-        var engine = new Ringshot.Platform.Engine(new Ringshot.Platform.EngineOptions { Seed = 3 });
+        var engine = new Ringshot.Platform.Engine(new Ringshot.Platform.EngineOptions { Seed = 3, Capacities = Ringshot.Game.Scenes.GameScenes.Capacities });
         Ringshot.Game.Scenes.GameScenes.Register(engine);
         engine.Scenes.LoadScene(Ringshot.Game.Scenes.GameScene.Index);
         for (var i = 0; i < 10; i++)

@@ -1,11 +1,12 @@
 using KOV_Promo;
 using Ringshot.Game.Core;
+using Ringshot.Game.Scenes;
 using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.Game.Tests;
 
-/// <summary>A fresh engine with a captured log, stepped by hand at 1/60 s.</summary>
+/// <summary>A fresh engine set up as the executable sets it, with a captured log, stepped by hand at 1/60 s.</summary>
 internal sealed class GameWorld
 {
     public const float Frame = 1f / 60f;
@@ -16,7 +17,7 @@ internal sealed class GameWorld
     public GameWorld(ulong seed = 1, string? dataFolder = null)
     {
         Log = new CapturingLogSink();
-        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, LogSinks = [Log] });
+        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, LogSinks = [Log], Capacities = GameScenes.Capacities });
 
         // Nothing listens there: a scene's promotion loader fails at once instead of going out to the internet.
         KOV_Settings_Data.SetServerAddress(Engine, NoServer);

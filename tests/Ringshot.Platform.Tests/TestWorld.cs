@@ -7,10 +7,10 @@ internal sealed class TestWorld
 {
     public const float Frame = 1f / 60f;
 
-    public TestWorld(ulong seed = 1)
+    public TestWorld(ulong seed = 1, EngineCapacities? capacities = null)
     {
         Log = new CapturingLogSink();
-        Engine = new Engine(new EngineOptions { Seed = seed, LogSinks = [Log] });
+        Engine = new Engine(new EngineOptions { Seed = seed, LogSinks = [Log], Capacities = capacities ?? new EngineCapacities() });
     }
 
     public Engine Engine { get; }

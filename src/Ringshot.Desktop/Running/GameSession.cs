@@ -137,6 +137,7 @@ public sealed class GameSession
             LogSinks = sinks,
             Headless = _options.Headless || _options.OnlyDumps,
             LogSaves = _options.LogSaves,
+            Capacities = GameScenes.Capacities,
         });
         KeyCommands.DeveloperKeys = _options.DeveloperKeys;
         return engine;

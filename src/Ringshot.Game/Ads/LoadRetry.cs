@@ -1,32 +1,36 @@
+using Ringshot.Platform.Routines;
+using Ringshot.Platform.Scene;
+using Ringshot.Platform.Timing;
+
 namespace Ringshot.Game.Ads;
 
 /// <summary>
 /// When to ask again for an ad whose load failed: 1 s after the first failure, then twice as long
 /// after each further one, at most 60 s; a successful load starts again from 1 s. Without it an ad
 /// unit that can never fill (an empty identifier, say) would be asked again every frame for ever.
-/// Times are the engine's unscaled seconds, so a frozen game clock does not stop ads loading.
+/// The retry is a delayed call of the owner's method <paramref name="methodName"/> in unscaled
+/// time, so a frozen game clock does not stop ads loading; it ends with its owner.
 /// </summary>
-internal sealed class LoadRetry
+internal sealed class LoadRetry(string methodName)
 {
     public const float FirstDelaySeconds = 1f;
     public const float MaxDelaySeconds = 60f;
 
-    // Unscaled time is a float; this keeps a retry due at exactly a frame's time from slipping a frame.
-    private const float Epsilon = 0.001f;
-
-    private float _dueAt = float.NaN;
+    private DelayedCallHandle _waiting;
 
     /// <summary>The wait the next failure will get.</summary>
     public float NextDelay { get; private set; } = FirstDelaySeconds;
 
     /// <summary>True while a retry is waiting.</summary>
-    public bool IsPending => !float.IsNaN(_dueAt);
+    public bool IsPending => _waiting.State == RunState.Waiting;
 
-    /// <summary>A load failed at <paramref name="now"/>: schedules the retry and lengthens the next wait; returns this wait.</summary>
-    public float Schedule(float now)
+    /// <summary>A load of <paramref name="owner"/>'s failed: schedules the retry and lengthens the next wait; returns this wait.</summary>
+    public float Schedule(Behaviour owner)
     {
+        ArgumentNullException.ThrowIfNull(owner);
         var delay = NextDelay;
-        _dueAt = now + delay;
+        _waiting.Cancel();
+        _waiting = owner.Invoke(methodName, delay, Clock.Unscaled);
         NextDelay = MathF.Min(NextDelay * 2f, MaxDelaySeconds);
         return delay;
     }
@@ -35,21 +39,13 @@ internal sealed class LoadRetry
     public void Reset()
     {
         NextDelay = FirstDelaySeconds;
-        _dueAt = float.NaN;
+        Cancel();
     }
 
     /// <summary>Drops a waiting retry (a fresh load was asked for meanwhile); the next wait stays as it is.</summary>
-    public void Cancel() => _dueAt = float.NaN;
-
-    /// <summary>True once, when the waiting retry is due at <paramref name="now"/>.</summary>
-    public bool TakeDue(float now)
+    public void Cancel()
     {
-        if (!IsPending || now + Epsilon < _dueAt)
-        {
-            return false;
-        }
-
-        _dueAt = float.NaN;
-        return true;
+        _waiting.Cancel();
+        _waiting = DelayedCallHandle.None;
     }
 }

@@ -49,8 +49,8 @@ public sealed class MobileAdsScript : Behaviour
     /// <summary>The physical test device named in every request (32 hexadecimal digits).</summary>
     public string testDeviceId = "5D3A1C9E8B7F40265E1D0C3B9A8F7E61";
 
-    private readonly LoadRetry _interstitialRetry = new();
-    private readonly LoadRetry _rewardedRetry = new();
+    private readonly LoadRetry _interstitialRetry = new(nameof(RequestInterstitial));
+    private readonly LoadRetry _rewardedRetry = new(nameof(RetryRewardedLoad));
     private AdRequest? _request;
     private string? _requestDevice;
 
@@ -75,7 +75,7 @@ public sealed class MobileAdsScript : Behaviour
     private AdHandlers InterstitialHandlers => _interstitialHandlers ??= new(Engine.Log)
     {
         Loaded = new("HandleInterstitialLoaded event received", _interstitialRetry.Reset),
-        FailedToLoad = new("HandleInterstitialFailedToLoad event received with message: ", () => _interstitialRetry.Schedule(Engine.Time.UnscaledTime)),
+        FailedToLoad = new("HandleInterstitialFailedToLoad event received with message: ", () => _interstitialRetry.Schedule(this)),
         Opening = new("HandleInterstitialOpened event received"),
         Closed = new("HandleInterstitialClosed event received", RequestInterstitial),
         LeavingApplication = new("HandleInterstitialLeftApplication event received"),
@@ -89,7 +89,7 @@ public sealed class MobileAdsScript : Behaviour
     private AdHandlers RewardedHandlers => _rewardedHandlers ??= new(Engine.Log)
     {
         Loaded = new("HandleRewardedAdLoaded event received", RewardedAdLoaded),
-        FailedToLoad = new("HandleRewardedAdFailedToLoad event received with message: ", () => _rewardedRetry.Schedule(Engine.Time.UnscaledTime)),
+        FailedToLoad = new("HandleRewardedAdFailedToLoad event received with message: ", () => _rewardedRetry.Schedule(this)),
         Opening = new("HandleRewardedAdOpening event received"),
         FailedToShow = new("HandleRewardedAdFailedToShow event received with message: ", RewardedAdFailedToShow),
         EarnedReward = new("HandleRewardedAdRewarded event received for ", UserEarnedReward),
@@ -225,20 +225,8 @@ public sealed class MobileAdsScript : Behaviour
         RequestInterstitial();
     }
 
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        var now = Engine.Time.UnscaledTime;
-        if (_interstitialRetry.TakeDue(now))
-        {
-            RequestInterstitial();
-        }
-
-        if (_rewardedRetry.TakeDue(now))
-        {
-            rewardedAd?.Load(LoadRequest());
-        }
-    }
+    /// <summary>The rewarded ad's load is asked again (its retry); the ad object stays the same.</summary>
+    private void RetryRewardedLoad() => rewardedAd?.Load(LoadRequest());
 
     private void RewardedAdLoaded()
     {

@@ -390,10 +390,6 @@ public partial class GameManager : Singleton<GameManager>
         {
             holder?.ReserveChildren(DotPoolCeiling);
         }
-
-        // Tween objects for the busiest moment play reaches (both ring chains relaunching while
-        // the end of a game animates), made now rather than at that moment.
-        Engine.Tweens.Reserve(TweensPerKind);
     }
 
     /// <summary>
@@ -470,9 +466,6 @@ public partial class GameManager : Singleton<GameManager>
 
     /// <summary>Most dots the pool ever holds, so the most a game has out at once.</summary>
     private const int DotPoolCeiling = 30;
-
-    /// <summary>Tween objects of each kind made before the first game.</summary>
-    private const int TweensPerKind = 12;
 
     private const int InnerRingDots = 3;
     private const int OuterRingDots = 4;

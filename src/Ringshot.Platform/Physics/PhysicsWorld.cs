@@ -34,37 +34,39 @@ public sealed class PhysicsWorld
     private const float MinSubStepLength = 0.002f;
     private const int MaxSubSteps = 2048;
 
-    // Room for this many touching pairs from the start, so a busy moment later in a game does not
-    // have to grow the pair sets mid-frame; a field of tens of shapes stays well inside it.
-    private const int PairCapacity = 256;
-
     // Bisections that narrow the moment of first touch inside the sub-step where it was found.
     private const int TouchRefinements = 8;
 
-    // Room for this many shapes from the start, for the same reason: shapes first switched on in
-    // the middle of play (a piece's, an effect's) must not grow a list in that frame.
-    private const int ShapeCapacity = 512;
-
+    // Shapes and touching pairs have room from the start (the engine's capacities), so shapes
+    // first switched on in the middle of play (a piece's, an effect's) and a busy moment later in a
+    // game grow no list or set in that frame.
     private readonly Engine _engine;
-    private readonly List<Shape> _contactShapes = new(ShapeCapacity);
-    private readonly List<Shape> _triggerShapes = new(ShapeCapacity);
-    private readonly List<Shape> _pending = new(ShapeCapacity);
-    private readonly List<ShapePair> _begins = new(PairCapacity);
-    private readonly List<ShapePair> _stays = new(PairCapacity);
-    private HashSet<PairKey> _touching = new(PairCapacity);
-    private HashSet<PairKey> _lastTouching = new(PairCapacity);
+    private readonly List<Shape> _contactShapes;
+    private readonly List<Shape> _triggerShapes;
+    private readonly List<Shape> _pending;
+    private readonly List<ShapePair> _begins;
+    private readonly List<ShapePair> _stays;
+    private HashSet<PairKey> _touching;
+    private HashSet<PairKey> _lastTouching;
     private long _lastKey;
     private long _lastOrder;
     private int _contactCount;
     private int _triggerCount;
     private bool _stepping;
 
-    internal PhysicsWorld(Engine engine)
+    internal PhysicsWorld(Engine engine, EngineCapacities room)
     {
         _engine = engine;
+        _contactShapes = new List<Shape>(room.Shapes);
+        _triggerShapes = new List<Shape>(room.Shapes);
+        _pending = new List<Shape>(room.Shapes);
+        _begins = new List<ShapePair>(room.TouchingPairs);
+        _stays = new List<ShapePair>(room.TouchingPairs);
+        _touching = new HashSet<PairKey>(room.TouchingPairs);
+        _lastTouching = new HashSet<PairKey>(room.TouchingPairs);
 
-        // Every use the steps make of the pair sets, once, now: the first time a pair is dropped
-        // (a piece taken away mid-touch, rare) set up code that cost 88 bytes inside a frame.
+        // Every use the steps make of the pair sets, once, now, so that the first of each in play
+        // (a pair dropped when a piece is taken away mid-touch, say) sets nothing up in a frame.
         foreach (var set in (ReadOnlySpan<HashSet<PairKey>>)[_touching, _lastTouching])
         {
             var key = new PairKey(-1, -2);
@@ -73,13 +75,6 @@ public sealed class PhysicsWorld
             set.Remove(key);
             set.Clear();
         }
-    }
-
-    private enum Hook
-    {
-        TriggerBegin,
-        ContactBegin,
-        ContactStay,
     }
 
     /// <summary>Number of registered shapes in both worlds.</summary>
@@ -432,7 +427,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var hook = pair.A.RegisteredWorld == PhysicsWorldKind.Contact ? Hook.ContactBegin : Hook.TriggerBegin;
+            var hook = pair.A.RegisteredWorld == PhysicsWorldKind.Contact ? BehaviourHook.ContactBegin : BehaviourHook.TriggerBegin;
             Deliver(pair.A, pair.B, hook);
             Deliver(pair.B, pair.A, hook);
         }
@@ -449,12 +444,12 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            Deliver(pair.A, pair.B, Hook.ContactStay);
-            Deliver(pair.B, pair.A, Hook.ContactStay);
+            Deliver(pair.A, pair.B, BehaviourHook.ContactStay);
+            Deliver(pair.B, pair.A, BehaviourHook.ContactStay);
         }
     }
 
-    private void Deliver(Shape self, Shape other, Hook hook)
+    private void Deliver(Shape self, Shape other, BehaviourHook hook)
     {
         // Every enabled behaviour of the object hears it, even when an earlier handler of this very
         // pair has just hidden the object. Walk by index on a live count: a handler may add some.
@@ -466,34 +461,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            try
-            {
-                switch (hook)
-                {
-                    case Hook.TriggerBegin:
-                        b.OnTriggerBegin(other);
-                        break;
-                    case Hook.ContactBegin:
-                        b.OnContactBegin(other);
-                        break;
-                    default:
-                        b.OnContactStay(other);
-                        break;
-                }
-            }
-#pragma warning disable CA1031 // a faulty handler is logged; the other party and the other pairs still hear theirs
-            catch (Exception ex)
-#pragma warning restore CA1031
-            {
-                b.ReportFault(HookName(hook), ex);
-            }
+            Lifecycle.Call(b, hook, other);
         }
     }
-
-    private static string HookName(Hook hook) => hook switch
-    {
-        Hook.TriggerBegin => nameof(Behaviour.OnTriggerBegin),
-        Hook.ContactBegin => nameof(Behaviour.OnContactBegin),
-        _ => nameof(Behaviour.OnContactStay),
-    };
 }

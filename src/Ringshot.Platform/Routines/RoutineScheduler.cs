@@ -11,22 +11,25 @@ namespace Ringshot.Platform.Routines;
 public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
-    private const int Prepared = 128;
-    private readonly List<Slot> _slots = new(Prepared);
-    private readonly Stack<int> _free = new(Prepared);
+    private readonly List<Slot> _slots;
+    private readonly Stack<int> _free;
     private int _live;
 
-    internal RoutineScheduler(Engine engine)
+    /// <summary>
+    /// A scheduler with <paramref name="capacity"/> slots made up front: up to that many routines
+    /// at once, starting one makes no slot.
+    /// </summary>
+    internal RoutineScheduler(Engine engine, int capacity)
     {
         _engine = engine;
-
-        // Slots made up front: a busier moment than any before must not allocate mid-frame.
-        for (var i = Prepared - 1; i >= 0; i--)
+        _slots = new List<Slot>(capacity);
+        _free = new Stack<int>(capacity);
+        for (var i = 0; i < capacity; i++)
         {
             _slots.Add(new Slot());
         }
 
-        for (var i = Prepared - 1; i >= 0; i--)
+        for (var i = capacity - 1; i >= 0; i--)
         {
             _free.Push(i);
         }

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Ringshot.Platform.Physics;
 using Ringshot.Platform.Routines;
+using Ringshot.Platform.Timing;
 
 namespace Ringshot.Platform.Scene;
 
@@ -49,7 +50,7 @@ public abstract class Behaviour : Component
             }
 
             _enabled = value;
-            Engine.OnBehaviourEnabledChanged(this);
+            Engine.Lifecycle.EnabledChanged(this);
         }
     }
 
@@ -74,14 +75,16 @@ public abstract class Behaviour : Component
     /// <paramref name="delay"/> scaled seconds. The name is resolved once to a delegate; an unknown
     /// name is logged and nothing is scheduled.
     /// </summary>
-    public DelayedCallHandle Invoke(string methodName, float delay) => InvokeRepeating(methodName, delay, 0f);
+    public DelayedCallHandle Invoke(string methodName, float delay) => ScheduleInvoke(methodName, delay, 0f, Clock.Scaled);
 
-    /// <summary>As <see cref="Invoke"/>, then again every <paramref name="repeatRate"/> seconds.</summary>
-    public DelayedCallHandle InvokeRepeating(string methodName, float delay, float repeatRate)
-    {
-        var call = ResolveInvokeTarget(methodName);
-        return call is null ? DelayedCallHandle.None : Engine.DelayedCalls.Schedule(this, methodName, call, delay, repeatRate);
-    }
+    /// <summary>
+    /// As <see cref="Invoke(string, float)"/>, with the delay counted on <paramref name="clock"/>:
+    /// <see cref="Clock.Unscaled"/> is real time, which a frozen game clock does not hold.
+    /// </summary>
+    public DelayedCallHandle Invoke(string methodName, float delay, Clock clock) => ScheduleInvoke(methodName, delay, 0f, clock);
+
+    /// <summary>As <see cref="Invoke(string, float)"/>, then again every <paramref name="repeatRate"/> seconds.</summary>
+    public DelayedCallHandle InvokeRepeating(string methodName, float delay, float repeatRate) => ScheduleInvoke(methodName, delay, repeatRate, Clock.Scaled);
 
     /// <summary>Cancels the pending delayed calls of one method.</summary>
     public void CancelInvoke(string methodName) => Engine.DelayedCalls.Cancel(this, methodName);
@@ -161,11 +164,17 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>
-    /// Looks up a method for <see cref="Invoke"/> ahead of play (in <c>OnCreate</c>), so the first
+    /// Looks up a method for <see cref="Invoke(string, float)"/> ahead of play (in <c>OnCreate</c>), so the first
     /// delayed call by that name, in the middle of a game, makes nothing. False (logged) when the
     /// behaviour has no such method.
     /// </summary>
     protected bool PrepareInvoke(string methodName) => ResolveInvokeTarget(methodName) is not null;
+
+    private DelayedCallHandle ScheduleInvoke(string methodName, float delay, float repeatRate, Clock clock)
+    {
+        var call = ResolveInvokeTarget(methodName);
+        return call is null ? DelayedCallHandle.None : Engine.DelayedCalls.Schedule(this, methodName, call, delay, repeatRate, clock);
+    }
 
     private Action? ResolveInvokeTarget(string methodName)
     {

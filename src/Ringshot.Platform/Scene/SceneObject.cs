@@ -199,7 +199,7 @@ public sealed class SceneObject
         var component = new T();
         component.Attach(this);
         _components.Add(component);
-        Engine.OnComponentAdded(component);
+        Engine.Lifecycle.Added(component);
         return component;
     }
 
@@ -299,11 +299,11 @@ public sealed class SceneObject
         ActiveInHierarchy = shouldBeActive;
         if (shouldBeActive)
         {
-            Engine.OnObjectActivated(this);
+            Engine.Lifecycle.Shown(this);
         }
         else
         {
-            Engine.OnObjectDeactivated(this);
+            Engine.Lifecycle.Hidden(this);
         }
 
         // Children follow; a child hidden by its own switch stays as it is. The list may change

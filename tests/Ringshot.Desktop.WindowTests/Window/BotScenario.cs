@@ -18,7 +18,7 @@ internal static class BotScenario
     /// <summary>Records the bot's run of <paramref name="seed"/> to <paramref name="path"/> until <paramref name="reached"/> holds; returns the frames run.</summary>
     public static long Record(string path, ulong seed, Func<Engine, bool> reached, int maxFrames = 20_000)
     {
-        var engine = new Engine(new EngineOptions { Seed = seed });
+        var engine = new Engine(new EngineOptions { Seed = seed, Capacities = GameScenes.Capacities });
         KOV_Settings_Data.SetServerAddress(engine, "http://127.0.0.1:9/");
         KeyCommands.DeveloperKeys = true;
         GameScenes.Register(engine);

@@ -32,7 +32,7 @@ public sealed partial class DrawAllocationTests
         SceneRenderer? renderer = null;
         try
         {
-            var engine = new Engine(new EngineOptions { Seed = 3, LogSinks = [new CapturingLogSink()] });
+            var engine = new Engine(new EngineOptions { Seed = 3, LogSinks = [new CapturingLogSink()], Capacities = GameScenes.Capacities });
             GameScenes.Register(engine);
             engine.Scenes.LoadScene(StartScene.Index);
 

@@ -63,6 +63,19 @@ public sealed class LoadBackoffTests
     }
 
     [Fact]
+    public void A_frozen_game_clock_does_not_hold_the_retries()
+    {
+        var s = new AdsScene(video: false, settings: AdsScene.Quick with { FillRate = 0f });
+        var requests = new List<long>();
+        s.Ads.MobileAds.LoadRequested += (ad, _) => requests.Add(ad is InterstitialAd ? s.Engine.Time.FrameCount : -1);
+        s.Activate();
+        s.Engine.Time.TimeScale = 0f;
+
+        s.StepUntil(() => requests.Count(f => f >= 0) == 3);
+        Assert.Equal([60L, 120], Waits(requests.Where(f => f >= 0).ToList()));
+    }
+
+    [Fact]
     public void A_fresh_ad_asked_for_meanwhile_drops_the_waiting_retry()
     {
         var s = new AdsScene(video: false, settings: AdsScene.Quick with { FillRate = 0f }).Activate();
