@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Ringshot.Game.Core;
 using Ringshot.Platform.Routines;
@@ -34,11 +35,8 @@ public class FireBallManager : Behaviour
     /// <summary>True when the fireball is ready to fire.</summary>
     public bool isFireBallActive;
 
-    private RoutineHandle _charge;
-    private readonly RoutinePool _timer;
-
-    /// <summary>A fireball button; its charge routine is made with it, not in play.</summary>
-    public FireBallManager() => _timer = new RoutinePool(TimerStep);
+    private readonly ChargeRoutine _charge;
+    private RoutineHandle _charging;
     private string? _totalCaption;
     private float _captionTime;
     private CultureInfo? _captionCulture;
@@ -59,38 +57,15 @@ public class FireBallManager : Behaviour
 
         // A charge still running (the button shown twice within the 3 s of its delayed start)
         // is replaced, not doubled: two loops would charge at twice the speed.
-        _charge.Cancel();
+        _charging.Cancel();
         if (SceneObject.ActiveInHierarchy)
         {
-            _charge = StartRoutine(StartTimer());
+            _charging = StartRoutine(StartTimer());
         }
     }
 
-    /// <summary>The charge: one step at the end of every frame until full.</summary>
-    public IEnumerator<Wait> StartTimer() => _timer.Take();
-
-    // The charge as a reusable run (one starts every game): each step after the first adds the
-    // frame's time; the run ends once the button is ready.
-    private bool TimerStep(int step, out Wait wait)
-    {
-        wait = Wait.EndOfFrame;
-        if (step > 0)
-        {
-            timeLeft += Engine.Time.DeltaTime;
-            SetSecondsCaption(timeLeft);
-            if (fillBar is not null)
-            {
-                fillBar.FillAmount = 1f / totalTime * timeLeft;
-            }
-
-            if (timeLeft >= totalTime)
-            {
-                DisableTimer();
-            }
-        }
-
-        return !isFireBallActive;
-    }
+    /// <summary>A fireball button.</summary>
+    public FireBallManager() => _charge = new ChargeRoutine(this);
 
     /// <summary>Makes the button ready.</summary>
     public void DisableTimer()
@@ -148,6 +123,29 @@ public class FireBallManager : Behaviour
     /// <inheritdoc />
     protected override void OnCreate() => _ = TotalTimeCaption();
 
+    /// <summary>The charge from its start: the one routine object the button keeps, as a fireball restarts it in the middle of a game.</summary>
+    private ChargeRoutine StartTimer()
+    {
+        _charge.Reset();
+        return _charge;
+    }
+
+    /// <summary>One frame of the charge: its time is added, shown, and at the full charge the button is ready.</summary>
+    private void ChargeOneFrame()
+    {
+        timeLeft += Engine.Time.DeltaTime;
+        SetSecondsCaption(timeLeft);
+        if (fillBar is not null)
+        {
+            fillBar.FillAmount = 1f / totalTime * timeLeft;
+        }
+
+        if (timeLeft >= totalTime)
+        {
+            DisableTimer();
+        }
+    }
+
     // The full charge's caption, made again only when the charge time or the culture changes.
     private string TotalTimeCaption()
     {
@@ -174,6 +172,36 @@ public class FireBallManager : Behaviour
         if (fireBallbutton?.GetComponent<UiImage>() is { } picture && index < fireBallImage.Count)
         {
             picture.Picture = fireBallImage[index];
+        }
+    }
+
+    /// <summary>
+    /// The charge routine: while the button is not ready, wait until the end of the frame, then
+    /// charge one frame. <see cref="Reset"/> runs it again from its start.
+    /// </summary>
+    private sealed class ChargeRoutine(FireBallManager button) : IEnumerator<Wait>
+    {
+        private bool _waited;
+
+        public Wait Current => Wait.EndOfFrame;
+
+        object IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            if (_waited)
+            {
+                button.ChargeOneFrame();
+            }
+
+            _waited = true;
+            return !button.isFireBallActive;
+        }
+
+        public void Reset() => _waited = false;
+
+        public void Dispose()
+        {
         }
     }
 }
