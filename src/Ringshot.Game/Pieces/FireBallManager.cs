@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Ringshot.Game.Core;
 using Ringshot.Platform.Routines;
@@ -35,8 +34,8 @@ public class FireBallManager : Behaviour
     /// <summary>True when the fireball is ready to fire.</summary>
     public bool isFireBallActive;
 
-    private readonly ChargeRoutine _charge;
-    private RoutineHandle _charging;
+    private bool _charging;
+    private RoutineHandle _chargeLoop;
     private string? _totalCaption;
     private float _captionTime;
     private CultureInfo? _captionCulture;
@@ -55,17 +54,10 @@ public class FireBallManager : Behaviour
 
         isFireBallActive = false;
 
-        // A charge still running (the button shown twice within the 3 s of its delayed start)
-        // is replaced, not doubled: two loops would charge at twice the speed.
-        _charging.Cancel();
-        if (SceneObject.ActiveInHierarchy)
-        {
-            _charging = StartRoutine(StartTimer());
-        }
+        // One charge at a time: restarting it (the button shown twice within the 3 s of its
+        // delayed start, or a fireball fired) starts it from zero rather than adding a second.
+        _charging = SceneObject.ActiveInHierarchy;
     }
-
-    /// <summary>A fireball button.</summary>
-    public FireBallManager() => _charge = new ChargeRoutine(this);
 
     /// <summary>Makes the button ready.</summary>
     public void DisableTimer()
@@ -97,6 +89,9 @@ public class FireBallManager : Behaviour
     {
         fireBallbutton?.SceneObject.SetActive(false);
         Engine.Log.Info("fireBallbutton");
+        _charging = false;
+        _chargeLoop.Cancel();
+        _chargeLoop = StartRoutine(StartTimer());
         Invoke(nameof(RestTime), 3f);
     }
 
@@ -123,11 +118,21 @@ public class FireBallManager : Behaviour
     /// <inheritdoc />
     protected override void OnCreate() => _ = TotalTimeCaption();
 
-    /// <summary>The charge from its start: the one routine object the button keeps, as a fireball restarts it in the middle of a game.</summary>
-    private ChargeRoutine StartTimer()
+    /// <summary>
+    /// The charge, for as long as the button is shown: at the end of every frame in which it is
+    /// charging, the frame's time is added. It runs from the button's showing on, so a fireball
+    /// fired in the middle of a game restarts the charge without starting a routine.
+    /// </summary>
+    private IEnumerator<Wait> StartTimer()
     {
-        _charge.Reset();
-        return _charge;
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (_charging)
+            {
+                ChargeOneFrame();
+            }
+        }
     }
 
     /// <summary>One frame of the charge: its time is added, shown, and at the full charge the button is ready.</summary>
@@ -144,6 +149,8 @@ public class FireBallManager : Behaviour
         {
             DisableTimer();
         }
+
+        _charging = !isFireBallActive;
     }
 
     // The full charge's caption, made again only when the charge time or the culture changes.
@@ -172,36 +179,6 @@ public class FireBallManager : Behaviour
         if (fireBallbutton?.GetComponent<UiImage>() is { } picture && index < fireBallImage.Count)
         {
             picture.Picture = fireBallImage[index];
-        }
-    }
-
-    /// <summary>
-    /// The charge routine: while the button is not ready, wait until the end of the frame, then
-    /// charge one frame. <see cref="Reset"/> runs it again from its start.
-    /// </summary>
-    private sealed class ChargeRoutine(FireBallManager button) : IEnumerator<Wait>
-    {
-        private bool _waited;
-
-        public Wait Current => Wait.EndOfFrame;
-
-        object IEnumerator.Current => Current;
-
-        public bool MoveNext()
-        {
-            if (_waited)
-            {
-                button.ChargeOneFrame();
-            }
-
-            _waited = true;
-            return !button.isFireBallActive;
-        }
-
-        public void Reset() => _waited = false;
-
-        public void Dispose()
-        {
         }
     }
 }
