@@ -1,3 +1,4 @@
+using KOV_Promo;
 using Ringshot.Game.Analytics;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
@@ -18,11 +19,6 @@ public sealed class SetNativeAd : Behaviour
     private const int MaxKeptTexts = 64;
 
     private static readonly Dictionary<string, (string LogLine, string EventName)> ShownTexts = new(StringComparer.Ordinal);
-
-    private readonly RoutinePool _lookForAd;
-
-    /// <summary>A native ad slot; its look-up routine is made with it, not when its panel first shows.</summary>
-    public SetNativeAd() => _lookForAd = new RoutinePool(LookForAdStep);
 
     /// <summary>The bridge to the loader; taken from the ad facade when there is one.</summary>
     public KOV_Ads? kov_Ads;
@@ -46,7 +42,7 @@ public sealed class SetNativeAd : Behaviour
         var name = productName?.Text ?? string.Empty;
         Engine.Web.Open(productLink, fromOutsideData: true);
         InitAppServices.AppServicesEvent(EventName, Underscored(name), "Click");
-        _lookForAd.Start(this);
+        StartRoutine(IsAdAvailable());
     }
 
     /// <inheritdoc />
@@ -60,27 +56,29 @@ public sealed class SetNativeAd : Behaviour
         adHolder?.SetActive(false);
         if (kov_Ads is not null)
         {
-            _lookForAd.Start(this);
+            StartRoutine(IsAdAvailable());
         }
     }
 
     private static string Underscored(string name) => name.Replace(" ", "_", StringComparison.Ordinal);
 
-    // Looks for a promotion at the end of every frame while shown and shows the first one found;
-    // a reusable run, as one starts every time a panel comes up.
-    private bool LookForAdStep(int step, out Wait wait)
+    /// <summary>While shown, looks for a promotion now and then at the end of every frame, and shows the first one found.</summary>
+    private IEnumerator<Wait> IsAdAvailable()
     {
-        wait = Wait.EndOfFrame;
-        if (!SceneObject.ActiveInHierarchy)
+        while (SceneObject.ActiveInHierarchy)
         {
-            return false;
-        }
+            if (kov_Ads?.KOV_Settings_instance?.GetIconGameAd() is { } ad)
+            {
+                Show(ad);
+                yield break;
+            }
 
-        if (kov_Ads?.KOV_Settings_instance?.GetIconGameAd() is not { } ad)
-        {
-            return true;
+            yield return Wait.EndOfFrame;
         }
+    }
 
+    private void Show(Ad_Details_Loaded ad)
+    {
         if (productIcon is not null)
         {
             productIcon.Texture = ad.texture;
@@ -96,7 +94,6 @@ public sealed class SetNativeAd : Behaviour
         var texts = TextsOf(ad.label);
         Engine.Log.Info(texts.LogLine);
         InitAppServices.AppServicesEvent(EventName, productName?.Text is { } shown && !ReferenceEquals(shown, ad.label) ? Underscored(shown) : texts.EventName, "Show");
-        return false;
     }
 
     // The log line and event name of each app shown, made once: the same few apps come back on

@@ -108,9 +108,6 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>Number of balls put in the shooting queue.</summary>
     public int numberDotsToCreate;
 
-    private readonly Stack<ShootDotRoutine> _shotRoutines = new();
-    private readonly Stack<ShootEnableDelayRoutine> _delayRoutines = new();
-
     private Camera? _camera;
     private Vector3 _cameraHome;
     private bool _targetBroken;
@@ -157,7 +154,7 @@ public partial class GameManager : Singleton<GameManager>
         canShoot = false;
         _targetBroken = false;
         _failed = false;
-        StopAllRoutines();
+        StopShots();
         DespawnAll();
         PutCameraHome();
 
@@ -274,7 +271,7 @@ public partial class GameManager : Singleton<GameManager>
         if (!isRevive)
         {
             Engine.Tweens.KillAll();
-            StopAllRoutines();
+            StopShots();
             CanvasManager.Instance?.AnimationCameraGameOver(Vector3.Zero);
         }
 
@@ -302,7 +299,7 @@ public partial class GameManager : Singleton<GameManager>
         d.isFireBall = true;
         d.GetComponent<ShootingBall>()!.movementSpeed = 30f;
         d.fireBallParticals?.SetActive(true);
-        StartShootDot(d);
+        ShootDot(d);
     }
 
     /// <summary>Opens or closes the shooting gate (wired to UI events of the scene).</summary>
@@ -380,6 +377,7 @@ public partial class GameManager : Singleton<GameManager>
             _cameraHome = cam.Transform.LocalPosition;
         }
 
+        PrepareShots();
         PreparePoolDots();
         PreparePoolSounds();
         PrewarmPieces();
@@ -561,7 +559,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         if (!isGameOver && canShoot && Dots.Count > 0)
         {
-            StartShootDot(Dots[0]);
+            ShootDot(Dots[0]);
         }
     }
 
@@ -647,43 +645,4 @@ public partial class GameManager : Singleton<GameManager>
             cam.BackgroundColor = constant.BackgroundColor;
         }
     }
-
-    private void StartShootDot(DotManager d)
-    {
-        var routine = _shotRoutines.Count > 0 ? _shotRoutines.Pop() : new ShootDotRoutine(this);
-        routine.Begin(d);
-        StartRoutine(routine);
-    }
-
-    /// <summary>The first step of a shot: shooting is re-armed 0.085 s later.</summary>
-    private void BeginShot()
-    {
-        canShoot = false;
-        var delay = _delayRoutines.Count > 0 ? _delayRoutines.Pop() : new ShootEnableDelayRoutine(this);
-        delay.Restart();
-        StartRoutine(delay);
-    }
-
-    /// <summary>The second step of a shot, one frame later: the ball leaves the gun.</summary>
-    private void FireShot(DotManager d)
-    {
-        PlaySoundBeep();
-        Dots.Remove(d);
-        Dots.Add(d);
-        if (d.SceneObject.ActiveSelf)
-        {
-            d.Transform.LocalPosition = Vector3.Zero;
-        }
-
-        if (!d.isFireBall)
-        {
-            d.fireBallParticals?.SetActive(false);
-        }
-
-        d.SceneObject.SetActive(true);
-        Engine.Device.Vibrate(50);
-        animGun?.Play("Iglu_Animation");
-    }
-
-    private void EndShootEnableDelay() => canShoot = true;
 }

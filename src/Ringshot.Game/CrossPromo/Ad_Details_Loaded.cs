@@ -2,15 +2,11 @@ using Ringshot.Platform.Rendering;
 
 namespace KOV_Promo;
 
-/// <summary>One promotion ready to show: the app's name, its store address and its picture.</summary>
-public sealed class Ad_Details_Loaded
-{
-    /// <summary>The app's name.</summary>
-    public string label = string.Empty;
-
-    /// <summary>The app's store address for the running platform.</summary>
-    public string appURL = string.Empty;
-
-    /// <summary>The downloaded promotion picture.</summary>
-    public Texture? texture;
-}
+/// <summary>
+/// One promotion ready to show: the app's name, its store address and its picture. A value, so
+/// queueing one makes nothing.
+/// </summary>
+/// <param name="label">The app's name.</param>
+/// <param name="appURL">The app's store address for the running platform.</param>
+/// <param name="texture">The downloaded promotion picture.</param>
+public readonly record struct Ad_Details_Loaded(string label, string appURL, Texture? texture);

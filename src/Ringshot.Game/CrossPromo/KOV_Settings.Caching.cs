@@ -1,11 +1,15 @@
 using Ringshot.Game.Core;
 using Ringshot.Platform.Net;
-using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Routines;
 
 namespace KOV_Promo;
 
-/// <summary>The promotion queue: a timer that fetches one picture at a time, the apps taken in turn.</summary>
+/// <summary>
+/// The promotion queue: a timer that fetches one picture at a time, the apps taken in turn. A
+/// fetch starts on the timer, often in the middle of a game, and makes nothing there: the fetches
+/// in flight sit in a list, finished downloads are used again, the resolved picture addresses are
+/// kept, and a queued promotion is a value.
+/// </summary>
 public sealed partial class KOV_Settings
 {
     /// <summary>Seconds to the next caching tick while the queue is short.</summary>
@@ -43,11 +47,9 @@ public sealed partial class KOV_Settings
 
         var name = targeted_Apps![prefs.GetInt(PreferenceKeys.lastAdLoaded_Kov)];
         var app = FindApp(name);
-        if (app is not null && app.imageUrls.Count > 0)
+        if (app is not null && app.imageUrls.Count > 0 && IsTakingInPictures())
         {
-            var fetch = _resting.Count > 0 ? _resting.Pop() : new PictureFetch(this);
-            fetch.Begin(app);
-            StartRoutine(fetch);
+            LoadImage(app);
         }
 
         UpdatePrefabForNextAd();
@@ -119,35 +121,82 @@ public sealed partial class KOV_Settings
     /// <summary>Most picture addresses kept resolved; they come from the app list, a handful.</summary>
     private const int MaxKeptAddresses = 64;
 
-    private readonly Stack<PictureFetch> _resting = new(2);
+    private readonly List<PictureFetch> _fetching = new(4);
+    private readonly Stack<Download> _spareDownloads = new(4);
     private readonly Dictionary<string, string> _resolvedAddresses = new(StringComparer.Ordinal);
     private string? _addressesFrom;
-    private Ad_Details_Loaded[]? _details;
-    private int _nextDetails;
+    private RoutineHandle _takingIn;
 
     /// <summary>
-    /// A queue entry for a fetched picture. The entries are made once and used in turn, a full
-    /// round of twice the queue's length: the game reads one at once when it shows it, long
-    /// before it comes round again, and caching pictures then makes nothing.
+    /// Starts fetching one picture of an app: one of its addresses, each with the same chance, is
+    /// downloaded, and <see cref="TakeInPictures"/> queues the picture once the download has ended.
     /// </summary>
-    private Ad_Details_Loaded NextDetails()
+    private void LoadImage(AppData_Struct gameId)
     {
-        var round = 2 * (Math.Max(0, maxLimit_IconCached_Ads) + 2);
-        if (_details is null || _details.Length != round)
-        {
-            _details = new Ad_Details_Loaded[round];
-            for (var i = 0; i < round; i++)
-            {
-                _details[i] = new Ad_Details_Loaded();
-            }
+        var index = Engine.Random.Range(0, gameId.imageUrls.Count);
+        var spare = _spareDownloads.Count > 0 ? _spareDownloads.Pop() : null;
+        var download = Downloader.For(Engine).GetPicture(ResolvedPictureAddress(gameId.imageUrls[index]), spare);
+        _fetching.Add(new PictureFetch(gameId, download, Engine.Time.FrameCount));
+    }
 
-            _nextDetails = 0;
-            iconCached_Ads.Capacity = Math.Max(iconCached_Ads.Capacity, round);
+    /// <summary>
+    /// True while <see cref="TakeInPictures"/> runs, started here the first time; false while the
+    /// loader is hidden (its routines cannot run), when no fetch starts.
+    /// </summary>
+    private bool IsTakingInPictures()
+    {
+        if (!_takingIn.IsRunning)
+        {
+            _fetching.Clear();
+            _takingIn = StartRoutine(TakeInPictures());
         }
 
-        var details = _details[_nextDetails];
-        _nextDetails = (_nextDetails + 1) % round;
-        return details;
+        return _takingIn.IsRunning;
+    }
+
+    /// <summary>
+    /// Once a frame, for as long as the loader is shown: every fetch whose download has ended
+    /// (never in the frame it started) is taken in, in the order they started. A picture goes to
+    /// the end of the queue; a failure is kept in <see cref="error_"/>.
+    /// </summary>
+    private IEnumerator<Wait> TakeInPictures()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+            var frame = Engine.Time.FrameCount;
+            for (var i = 0; i < _fetching.Count;)
+            {
+                var fetch = _fetching[i];
+                if (!fetch.Download.IsDone || fetch.StartFrame >= frame)
+                {
+                    i++;
+                    continue;
+                }
+
+                _fetching.RemoveAt(i);
+                _spareDownloads.Push(fetch.Download);
+                TakeIn(fetch.App, fetch.Download);
+            }
+        }
+    }
+
+    private void TakeIn(AppData_Struct gameId, Download download)
+    {
+        if (!download.Succeeded)
+        {
+            error_ = "Could not download creative " + download.Error;
+            return;
+        }
+
+        if (download.Picture is not { } picture)
+        {
+            error_ = "Texture is null";
+            return;
+        }
+
+        texture_ = picture;
+        iconCached_Ads.Add(new Ad_Details_Loaded(gameId.name, StoreLink(gameId), picture));
     }
 
     /// <summary>
@@ -199,69 +248,6 @@ public sealed partial class KOV_Settings
         return resolved;
     }
 
-    private void Cached(AppData_Struct app, Texture picture)
-    {
-        texture_ = picture;
-        var details = NextDetails();
-        details.label = app.name;
-        details.appURL = StoreLink(app);
-        details.texture = picture;
-        iconCached_Ads.Add(details);
-    }
-
-    /// <summary>
-    /// Fetches one picture of an app and queues it, as a reusable routine (one starts every
-    /// caching tick): the first step picks one of the app's addresses (each has the same chance)
-    /// and starts the download in the download object it keeps, the second takes the outcome.
-    /// </summary>
-    private sealed class PictureFetch(KOV_Settings owner) : ReusableRoutine
-    {
-        private readonly KOV_Settings _owner = owner;
-        private AppData_Struct? _app;
-        private Download? _download;
-
-        public void Begin(AppData_Struct app)
-        {
-            _app = app;
-            Restart();
-        }
-
-        protected override bool Step(int step, out Wait wait)
-        {
-            wait = default;
-            var app = _app!;
-            if (step == 0)
-            {
-                var index = _owner.Engine.Random.Range(0, app.imageUrls.Count);
-                _download = Downloader.For(_owner.Engine).GetPicture(_owner.ResolvedPictureAddress(app.imageUrls[index]), _download);
-                wait = Wait.For(_download);
-                return true;
-            }
-
-            var download = _download!;
-            if (!download.Succeeded)
-            {
-                _owner.error_ = "Could not download creative " + download.Error;
-                return false;
-            }
-
-            if (download.Picture is not { } picture)
-            {
-                _owner.error_ = "Texture is null";
-                return false;
-            }
-
-            _owner.Cached(app, picture);
-            return false;
-        }
-
-        protected override void OnReleased()
-        {
-            _app = null;
-            _owner._resting.Push(this);
-        }
-    }
-
     /// <summary>
     /// A picture address from the app list. One given relative to the list (the sample server's,
     /// whose port changes each run) is taken from the app list's own folder.
@@ -278,4 +264,7 @@ public sealed partial class KOV_Settings
 
         return Uri.TryCreate(list, address, out var resolved) ? resolved.AbsoluteUri : address;
     }
+
+    /// <summary>A picture fetch in flight: the app, its download, and the frame it started in.</summary>
+    private readonly record struct PictureFetch(AppData_Struct App, Download Download, long StartFrame);
 }

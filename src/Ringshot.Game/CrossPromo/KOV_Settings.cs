@@ -48,8 +48,8 @@ public sealed partial class KOV_Settings : Behaviour
     /// <summary>The record this start's downloads fill.</summary>
     public KOV_Data kOV_Data_ = new();
 
-    /// <summary>Promotions ready to show, oldest first.</summary>
-    public List<Ad_Details_Loaded> iconCached_Ads = [];
+    /// <summary>Promotions ready to show, oldest first; room for a full queue and the fetches still in flight, so a queue filling during a game grows nothing.</summary>
+    public List<Ad_Details_Loaded> iconCached_Ads = new(16);
 
     /// <summary>Queue length up to which another picture is fetched.</summary>
     public int maxLimit_IconCached_Ads = 5;

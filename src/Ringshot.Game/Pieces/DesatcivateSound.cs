@@ -1,5 +1,4 @@
 using Ringshot.Platform.Audio;
-using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
 
 namespace Ringshot.Game.Pieces;
@@ -13,40 +12,35 @@ public class DesatcivateSound : Behaviour
     /// <summary>The audio source on the same object.</summary>
     public AudioSource? aSource;
 
-    private WatchRoutine? _watch;
-
     /// <inheritdoc />
-    protected override void OnCreate() => aSource = GetComponent<AudioSource>();
+    protected override void OnCreate()
+    {
+        aSource = GetComponent<AudioSource>();
+        PrepareInvoke(nameof(DesatcivateWhenFinishPlaying));
+    }
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
         aSource?.Play();
-
-        // One reusable routine per sound object: a beep every shot must not allocate.
-        _watch ??= new WatchRoutine(this);
-        _watch.Restart();
-        StartRoutine(_watch);
+        Invoke(nameof(DesatcivateWhenFinishPlaying), 0f);
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => StopAllRoutines();
+    protected override void OnDisable() => CancelInvoke(nameof(DesatcivateWhenFinishPlaying));
 
-    /// <summary>Waits a frame, then hides the object once the sound has stopped.</summary>
-    private sealed class WatchRoutine(DesatcivateSound owner) : ReusableRoutine
+    /// <summary>
+    /// Once a frame, from the frame after the sound started: hides the object when the sound has
+    /// stopped, else looks again next frame (a call of zero seconds runs in the next frame).
+    /// </summary>
+    private void DesatcivateWhenFinishPlaying()
     {
-        private readonly DesatcivateSound _owner = owner;
-
-        protected override bool Step(int step, out Wait wait)
+        if (aSource is { IsPlaying: true })
         {
-            wait = Wait.NextFrame;
-            if (step == 0 || _owner.aSource is { IsPlaying: true })
-            {
-                return true;
-            }
-
-            _owner.SceneObject.SetActive(false);
-            return false;
+            Invoke(nameof(DesatcivateWhenFinishPlaying), 0f);
+            return;
         }
+
+        SceneObject.SetActive(false);
     }
 }

@@ -34,11 +34,8 @@ public class FireBallManager : Behaviour
     /// <summary>True when the fireball is ready to fire.</summary>
     public bool isFireBallActive;
 
-    private RoutineHandle _charge;
-    private readonly RoutinePool _timer;
-
-    /// <summary>A fireball button; its charge routine is made with it, not in play.</summary>
-    public FireBallManager() => _timer = new RoutinePool(TimerStep);
+    private bool _charging;
+    private RoutineHandle _chargeLoop;
     private string? _totalCaption;
     private float _captionTime;
     private CultureInfo? _captionCulture;
@@ -57,39 +54,9 @@ public class FireBallManager : Behaviour
 
         isFireBallActive = false;
 
-        // A charge still running (the button shown twice within the 3 s of its delayed start)
-        // is replaced, not doubled: two loops would charge at twice the speed.
-        _charge.Cancel();
-        if (SceneObject.ActiveInHierarchy)
-        {
-            _charge = StartRoutine(StartTimer());
-        }
-    }
-
-    /// <summary>The charge: one step at the end of every frame until full.</summary>
-    public IEnumerator<Wait> StartTimer() => _timer.Take();
-
-    // The charge as a reusable run (one starts every game): each step after the first adds the
-    // frame's time; the run ends once the button is ready.
-    private bool TimerStep(int step, out Wait wait)
-    {
-        wait = Wait.EndOfFrame;
-        if (step > 0)
-        {
-            timeLeft += Engine.Time.DeltaTime;
-            SetSecondsCaption(timeLeft);
-            if (fillBar is not null)
-            {
-                fillBar.FillAmount = 1f / totalTime * timeLeft;
-            }
-
-            if (timeLeft >= totalTime)
-            {
-                DisableTimer();
-            }
-        }
-
-        return !isFireBallActive;
+        // One charge at a time: restarting it (the button shown twice within the 3 s of its
+        // delayed start, or a fireball fired) starts it from zero rather than adding a second.
+        _charging = SceneObject.ActiveInHierarchy;
     }
 
     /// <summary>Makes the button ready.</summary>
@@ -122,6 +89,9 @@ public class FireBallManager : Behaviour
     {
         fireBallbutton?.SceneObject.SetActive(false);
         Engine.Log.Info("fireBallbutton");
+        _charging = false;
+        _chargeLoop.Cancel();
+        _chargeLoop = StartRoutine(StartTimer());
         Invoke(nameof(RestTime), 3f);
     }
 
@@ -147,6 +117,41 @@ public class FireBallManager : Behaviour
 
     /// <inheritdoc />
     protected override void OnCreate() => _ = TotalTimeCaption();
+
+    /// <summary>
+    /// The charge, for as long as the button is shown: at the end of every frame in which it is
+    /// charging, the frame's time is added. It runs from the button's showing on, so a fireball
+    /// fired in the middle of a game restarts the charge without starting a routine.
+    /// </summary>
+    private IEnumerator<Wait> StartTimer()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            if (_charging)
+            {
+                ChargeOneFrame();
+            }
+        }
+    }
+
+    /// <summary>One frame of the charge: its time is added, shown, and at the full charge the button is ready.</summary>
+    private void ChargeOneFrame()
+    {
+        timeLeft += Engine.Time.DeltaTime;
+        SetSecondsCaption(timeLeft);
+        if (fillBar is not null)
+        {
+            fillBar.FillAmount = 1f / totalTime * timeLeft;
+        }
+
+        if (timeLeft >= totalTime)
+        {
+            DisableTimer();
+        }
+
+        _charging = !isFireBallActive;
+    }
 
     // The full charge's caption, made again only when the charge time or the culture changes.
     private string TotalTimeCaption()

@@ -29,12 +29,6 @@ public class Target : Behaviour
     /// <summary>The break-apart effect made by the success sequence.</summary>
     public SceneObject? destoryParticles;
 
-    private readonly RoutinePool _successAfterBreak;
-
-    /// <summary>A target; its break-apart delay is made with it, not in the frame it first breaks.</summary>
-    public Target() => _successAfterBreak = new RoutinePool(SuccessAfterBreakStep);
-    private GameManager? _successFor;
-
     /// <summary>Starts counting: full health, slider at 0 and its parent hidden.</summary>
     public void InitValues()
     {
@@ -115,9 +109,9 @@ public class Target : Behaviour
                 destoryParticles = PieceCache.Current.Take(gm.destroyParticle, SceneObject);
                 destoryParticles.Transform.LocalPosition = Vector3.Zero;
             }
-            _successFor = gm;
+
             gm.TargetDestroyed();
-            _successAfterBreak.Start(this);
+            StartRoutine(SuccessAfterBreak(gm));
         }
 
         gm.targetHealth = Fraction;
@@ -126,22 +120,15 @@ public class Target : Behaviour
     // A target set up with no health counts as broken rather than dividing by zero.
     private float Fraction => totalHealth > 0f ? remainingHealth / totalHealth : 0f;
 
-    // Two seconds after the break the shards go back and the level is won; a reusable run, as
-    // one starts every won game.
-    private bool SuccessAfterBreakStep(int step, out Wait wait)
+    /// <summary>Two seconds of game time after the break, the shards go back and the level is won.</summary>
+    private IEnumerator<Wait> SuccessAfterBreak(GameManager gm)
     {
-        wait = Wait.ForSeconds(2f);
-        if (step == 0)
-        {
-            return true;
-        }
-
+        yield return Wait.ForSeconds(2f);
         if (destoryParticles is not null)
         {
             PieceCache.Current.Give(destoryParticles);
         }
 
-        _successFor?.Success();
-        return false;
+        gm.Success();
     }
 }

@@ -14,11 +14,6 @@ public class UpdateColorEqualCamColor : Behaviour
     /// <summary>The camera followed.</summary>
     public Camera? cam;
 
-    private readonly RoutinePool _follow;
-
-    /// <summary>A colour follower; its routine is made with it, not when it first shows.</summary>
-    public UpdateColorEqualCamColor() => _follow = new RoutinePool(FollowStep);
-
     /// <inheritdoc />
     protected override void Start()
     {
@@ -27,21 +22,25 @@ public class UpdateColorEqualCamColor : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => _follow.Start(this);
+    protected override void OnEnable() => StartRoutine(CoUpdate());
 
     /// <inheritdoc />
     protected override void OnDisable() => StopAllRoutines();
 
-    // Every frame while shown, as a reusable run (the object shows and hides with its panel).
-    private bool FollowStep(int step, out Wait wait)
+    /// <summary>
+    /// For as long as the object is shown: the image takes the camera's colour, then waits a frame.
+    /// The first copy, on activation, finds nothing looked up yet the first time.
+    /// </summary>
+    private IEnumerator<Wait> CoUpdate()
     {
-        // The first step runs on activation, before Start has looked anything up.
-        if (image is not null && cam is not null)
+        while (true)
         {
-            image.Color = cam.BackgroundColor;
-        }
+            if (image is not null && cam is not null)
+            {
+                image.Color = cam.BackgroundColor;
+            }
 
-        wait = Wait.NextFrame;
-        return true;
+            yield return Wait.NextFrame;
+        }
     }
 }

@@ -33,14 +33,8 @@ public partial class CanvasManager : Singleton<CanvasManager>
     /// <summary>The background music source behind <see cref="music"/>; the scene may set it, otherwise it is looked up.</summary>
     internal AudioSource? _music;
 
-    private readonly RoutinePool _gameStartTrue;
-
-    /// <summary>The main screen; the routines it starts every game are made with it.</summary>
-    public CanvasManager()
-    {
-        _gameStartTrue = new RoutinePool(GameStartTrueStep);
-        _flashBack = FlashBack;
-    }
+    /// <summary>The main screen.</summary>
+    public CanvasManager() => _flashBack = FlashBack;
 
     /// <summary>The level label of the main screen.</summary>
     public UiText? m_levelText;
@@ -173,19 +167,10 @@ public partial class CanvasManager : Singleton<CanvasManager>
     }
 
     /// <summary>Raises <see cref="game_start"/> at the next frame at the earliest (it waits zero seconds).</summary>
-    public IEnumerator<Wait> game_start_true() => _gameStartTrue.Take();
-
-    // Started at every game: a reusable run instead of a new iterator each time.
-    private static bool GameStartTrueStep(int step, out Wait wait)
+    public IEnumerator<Wait> game_start_true()
     {
-        wait = Wait.ForSeconds(0f);
-        if (step == 0)
-        {
-            return true;
-        }
-
+        yield return Wait.ForSeconds(0f);
         game_start = true;
-        return false;
     }
 
     /// <summary>

@@ -31,11 +31,6 @@ public sealed class RevivePopUp : Behaviour
     /// <summary>How long the offer's notices show.</summary>
     internal const float NoticeSeconds = 2.5f;
 
-    private readonly RoutinePool _timer;
-
-    /// <summary>A revive offer; its countdown is made with it, not in the frame of the first game over.</summary>
-    public RevivePopUp() => _timer = new RoutinePool(TimerStep);
-
     /// <summary>The game-over panel; hidden when the game is revived.</summary>
     public SceneObject? gameOverPopUp;
 
@@ -172,7 +167,7 @@ public sealed class RevivePopUp : Behaviour
             watchVideoFillBar.FillAmount = 1f;
         }
 
-        _timer.Start(this);
+        StartRoutine(StartTimer());
     }
 
     private void UseHeartState()
@@ -183,22 +178,22 @@ public sealed class RevivePopUp : Behaviour
         }
     }
 
-    // The video countdown, a reusable run (one starts with every offer): the first step looks
-    // for a video, each later one counts a frame down; when it stops the video button goes.
-    private bool TimerStep(int step, out Wait wait)
+    /// <summary>
+    /// The video countdown: a video is offered when one is ready now, and then for as long as the
+    /// countdown runs, one frame's time off at the end of every frame; when it stops the video
+    /// button goes.
+    /// </summary>
+    private IEnumerator<Wait> StartTimer()
     {
-        wait = Wait.EndOfFrame;
-        if (step == 0)
+        if (AdsManager.AdsM is { } ads)
         {
-            if (AdsManager.AdsM is { } ads)
-            {
-                timerState = ads.HasRewardedVideo();
-            }
-
-            Engine.Log.Info(timerState ? "timerState True" : "timerState False");
+            timerState = ads.HasRewardedVideo();
         }
-        else
+
+        Engine.Log.Info(timerState ? "timerState True" : "timerState False");
+        while (timerState)
         {
+            yield return Wait.EndOfFrame;
             timeLeft -= Engine.Time.DeltaTime;
             if (watchVideoFillBar is not null)
             {
@@ -211,12 +206,6 @@ public sealed class RevivePopUp : Behaviour
             }
         }
 
-        if (timerState)
-        {
-            return true;
-        }
-
         watchVideoButton?.SceneObject.SetActive(false);
-        return false;
     }
 }

@@ -15,30 +15,27 @@ public sealed class VideoAdsButton : Behaviour
     /// <summary>The button; when the scene leaves it empty, the button on the same object.</summary>
     public UiButton? btn;
 
-    private readonly RoutinePool _follow;
-
-    /// <summary>A video button; its watch routine is made with it, not when it first shows.</summary>
-    public VideoAdsButton() => _follow = new RoutinePool(FollowReadinessStep);
-
     /// <inheritdoc />
     protected override void OnEnable()
     {
         btn ??= GetComponent<UiButton>();
-        _follow.Start(this);
+        StartRoutine(FollowReadiness());
     }
 
-    // A reusable run (the button shows with every revive offer): looks at the end of every frame.
-    private bool FollowReadinessStep(int step, out Wait wait)
+    /// <summary>Interactable exactly while a video is ready, looked at again at the end of every frame.</summary>
+    private IEnumerator<Wait> FollowReadiness()
     {
-        wait = Wait.EndOfFrame;
-        if (step == 0 && AdsManager.AdsM is null)
+        if (AdsManager.AdsM is null)
         {
             SetInteractable(false);
-            return false;
+            yield break;
         }
 
-        SetInteractable(AdsManager.AdsM?.HasRewardedVideo() ?? false);
-        return true;
+        while (true)
+        {
+            SetInteractable(AdsManager.AdsM?.HasRewardedVideo() ?? false);
+            yield return Wait.EndOfFrame;
+        }
     }
 
     private void SetInteractable(bool on)
