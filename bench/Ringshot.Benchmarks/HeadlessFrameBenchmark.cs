@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using Ringshot.Bot;
 using Ringshot.Game.Core;
-using Ringshot.Game.DevTools;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;

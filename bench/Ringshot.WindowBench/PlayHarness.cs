@@ -1,5 +1,5 @@
+using Ringshot.Bot;
 using Ringshot.Desktop.Window;
-using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Platform;
 using Ringshot.Platform.Analytics;

@@ -32,7 +32,7 @@ public class ExecutableTests
             Assert.True(path.Value.GetInt32() >= 1, $"path {path.Name} never walked: {line}");
         }
 
-        Assert.Equal(Enum.GetValues<Ringshot.Game.DevTools.BotPath>().Length, stats.GetProperty("paths").EnumerateObject().Count());
+        Assert.Equal(Enum.GetValues<Ringshot.Bot.BotPath>().Length, stats.GetProperty("paths").EnumerateObject().Count());
 
         // Won and lost games add up: what is neither was left for another level or is still going.
         Assert.Equal(

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using Ringshot.Bot;
 using Ringshot.Desktop.Dumps;
 using Ringshot.Desktop.Promo;
 using Ringshot.Desktop.Settings;

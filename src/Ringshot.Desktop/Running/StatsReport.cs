@@ -1,8 +1,8 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Ringshot.Bot;
 using Ringshot.Game.Core;
-using Ringshot.Game.DevTools;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
 using Ringshot.Platform.Scene;

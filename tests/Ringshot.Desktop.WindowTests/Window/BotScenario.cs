@@ -1,6 +1,6 @@
 using KOV_Promo;
+using Ringshot.Bot;
 using Ringshot.Game.Core;
-using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Ringshot.Bot;
 using Ringshot.Desktop.Window.Drawing;
-using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;

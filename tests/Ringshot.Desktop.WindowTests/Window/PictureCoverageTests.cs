@@ -1,5 +1,5 @@
+using Ringshot.Bot;
 using Ringshot.Desktop.Window.Drawing.Pictures;
-using Ringshot.Game.DevTools;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;

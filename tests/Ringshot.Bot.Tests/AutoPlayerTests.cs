@@ -1,19 +1,22 @@
 using System.Numerics;
 using KOV_Promo;
 using Ringshot.Game.Core;
-using Ringshot.Game.DevTools;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
-using Ringshot.Game.Tests.Ads;
+using Ringshot.Game.Tests;
 using Ringshot.Platform.Ads;
 using Ringshot.Platform.Input;
 
-namespace Ringshot.Game.Tests.DevTools;
+namespace Ringshot.Bot.Tests;
 
 public class AutoPlayerTests
 {
     private const int Frames = 12000;
+
+    // Identifiers for the mobile ads network, as a promotion server would send them.
+    private const string AppId = "app-ringshot-test";
+    private const string InterstitialUnit = "unit/interstitial";
 
     [Fact]
     public void Playing_the_real_scene_from_the_start_it_wins_some_games_and_loses_some()
@@ -101,7 +104,7 @@ public class AutoPlayerTests
     {
         var world = new GameWorld(seed: 2);
         var engine = world.Engine;
-        world.SeedPromotionData(new RemoteSettings_KOV { mobileAdsGPAppID = AdsScene.AppId, mobileAdsGPInterstitial = AdsScene.InterstitialUnit });
+        world.SeedPromotionData(new RemoteSettings_KOV { mobileAdsGPAppID = AppId, mobileAdsGPInterstitial = InterstitialUnit });
         GameScenes.Register(engine);
         var bot = new AutoPlayer(engine, 2);
         engine.Input.Source = bot;

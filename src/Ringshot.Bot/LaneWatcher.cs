@@ -4,7 +4,7 @@ using Ringshot.Game.Pieces;
 using Ringshot.Platform.Physics;
 using Ringshot.Platform.Scene;
 
-namespace Ringshot.Game.DevTools;
+namespace Ringshot.Bot;
 
 /// <summary>
 /// Looks at the field the way a player does and tells whether a ball fired now would reach the

@@ -10,7 +10,7 @@ using Ringshot.Platform.Input;
 using Ringshot.Platform.Services;
 using Ringshot.Platform.UI;
 
-namespace Ringshot.Game.DevTools;
+namespace Ringshot.Bot;
 
 /// <summary>
 /// A bot that plays the game through the input layer only, as a player would: it looks at the

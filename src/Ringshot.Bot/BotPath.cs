@@ -1,4 +1,4 @@
-namespace Ringshot.Game.DevTools;
+namespace Ringshot.Bot;
 
 /// <summary>The paths through the screens the bot walks besides plain play, each counted when it is walked.</summary>
 public enum BotPath
