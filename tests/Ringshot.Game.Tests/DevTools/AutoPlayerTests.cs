@@ -6,8 +6,8 @@ using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Game.Tests.Ads;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Input;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Tests.DevTools;
 
