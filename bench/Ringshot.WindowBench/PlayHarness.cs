@@ -2,8 +2,8 @@ using Ringshot.Bot;
 using Ringshot.Desktop.Window;
 using Ringshot.Game.Scenes;
 using Ringshot.Platform;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.WindowBench;
 

@@ -5,10 +5,10 @@ using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Services;
 using Ringshot.Platform.UI;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Bot;
 

@@ -5,8 +5,8 @@ using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Game.Tests;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Input;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Bot.Tests;
 

@@ -2,8 +2,8 @@ using System.Text;
 using Ringshot.Desktop.Settings;
 using Ringshot.Game.Core;
 using Ringshot.Platform;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Desktop.Tests;
 

@@ -9,12 +9,12 @@ using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Hosting;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Net;
 using Ringshot.Platform.Storage;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Desktop.Running;
 

@@ -1,7 +1,7 @@
 using Ringshot.Game.Core;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
-using Ringshot.Platform.Ads;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Desktop.Running;
 

@@ -1,6 +1,6 @@
 using Ringshot.Game.Core;
 using Ringshot.Platform;
-using Ringshot.Platform.Ads;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Desktop.Settings;
 

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Ringshot.Game.Core;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Services;
 using Ringshot.Platform.Storage;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Desktop.Settings;
 

@@ -1,5 +1,5 @@
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Ads;
 

@@ -1,6 +1,6 @@
 using Ringshot.Game.Core;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Scene;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Ads;
 

@@ -1,7 +1,7 @@
 using Ringshot.Game.Core;
-using Ringshot.Platform.Ads;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Scene;
+using Ringshot.Services.Ads;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Game.Ads;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Ringshot.Game.Core;
 using Ringshot.Platform;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Scene;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Game.Analytics;
 

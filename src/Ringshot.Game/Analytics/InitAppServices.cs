@@ -1,6 +1,6 @@
 using Ringshot.Platform;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Scene;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Game.Analytics;
 

@@ -2,12 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Screens;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
 using Ringshot.Platform.Tweening;
 using Ringshot.Platform.UI;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Core;
 

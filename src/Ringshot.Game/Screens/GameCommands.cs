@@ -1,8 +1,8 @@
 using Ringshot.Game.Core;
 using Ringshot.Platform;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Scene;
 using Ringshot.Platform.UI;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Screens;
 

@@ -1,6 +1,6 @@
 using Ringshot.Game.Ads;
 using Ringshot.Platform;
-using Ringshot.Platform.Ads;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Screens;
 

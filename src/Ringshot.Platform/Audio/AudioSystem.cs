@@ -16,8 +16,11 @@ public sealed class AudioSystem
         set => _listenerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _listenerVolume;
     }
 
-    /// <summary>True while the app is paused: sources keep their place.</summary>
-    public bool Paused { get; internal set; }
+    /// <summary>
+    /// True while the app is paused, or while something above the game holds the sound (a layer
+    /// that covers the whole window): sources keep their place. Pausing or resuming the app sets it.
+    /// </summary>
+    public bool Paused { get; set; }
 
     /// <summary>The sources playing now, in the order they started. Index it; it is live.</summary>
     public IReadOnlyList<AudioSource> Playing => _playing;

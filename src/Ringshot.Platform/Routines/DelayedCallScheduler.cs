@@ -16,7 +16,7 @@ namespace Ringshot.Platform.Routines;
 /// </para>
 /// <para>
 /// The engine's own scheduler (<see cref="Engine.DelayedCalls"/>) runs in the routine step of a
-/// frame; the simulated ad networks keep one of their own for their events.
+/// frame; a service on top of the engine may keep one of its own and run it when it chooses.
 /// </para>
 /// </summary>
 public sealed class DelayedCallScheduler
@@ -39,7 +39,7 @@ public sealed class DelayedCallScheduler
     /// waiting calls made up front: up to that many, asking for a call makes nothing. A call with
     /// no owner that throws is logged as "<paramref name="faultSubject"/> threw ...".
     /// </summary>
-    internal DelayedCallScheduler(GameTime time, Log log, string faultSubject, int capacity)
+    public DelayedCallScheduler(GameTime time, Log log, string faultSubject, int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
         _time = time;
@@ -124,7 +124,7 @@ public sealed class DelayedCallScheduler
     }
 
     /// <summary>Runs <paramref name="call"/> once <paramref name="seconds"/> have passed on <paramref name="clock"/>, never in this frame.</summary>
-    internal DelayedCallHandle After(Clock clock, float seconds, Action call)
+    public DelayedCallHandle After(Clock clock, float seconds, Action call)
     {
         var entry = Take(clock, seconds);
         entry.Call = call;
@@ -136,7 +136,7 @@ public sealed class DelayedCallScheduler
     /// <paramref name="seconds"/> have passed on <paramref name="clock"/>, never in this frame.
     /// With a static lambda nothing is allocated.
     /// </summary>
-    internal DelayedCallHandle After(Clock clock, float seconds, Action<object, int> call, object state, int arg)
+    public DelayedCallHandle After(Clock clock, float seconds, Action<object, int> call, object state, int arg)
     {
         var entry = Take(clock, seconds);
         entry.StateCall = call;
@@ -165,8 +165,11 @@ public sealed class DelayedCallScheduler
         }
     }
 
-    /// <summary>Runs every call that is due: the unscaled clock's, then the scaled clock's, each earliest first.</summary>
-    internal void RunDue()
+    /// <summary>
+    /// Runs every call that is due: the unscaled clock's, then the scaled clock's, each earliest
+    /// first. The engine runs its own scheduler; a scheduler of one's own is run by its owner.
+    /// </summary>
+    public void RunDue()
     {
         var frame = _time.FrameCount;
         Admit(frame);

@@ -13,7 +13,7 @@ namespace Ringshot.Platform.Storage;
 /// overlap, and each is written by <c>write</c> with the writer's lock held, so the state that
 /// callback keeps needs no lock of its own.
 /// </summary>
-internal sealed class BackgroundWriter : IThreadPoolWorkItem
+public sealed class BackgroundWriter : IThreadPoolWorkItem
 {
     /// <summary>Smallest buffer made: bytes a little longer than the last ones must not need a new one.</summary>
     private const int MinimumBytes = 1024;

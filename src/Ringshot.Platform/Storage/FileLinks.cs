@@ -5,7 +5,7 @@ namespace Ringshot.Platform.Storage;
 /// its files or folders could send its writes anywhere on the machine, so every file it opens
 /// there is checked first, and a link is refused (<see cref="LinkRefusedException"/>).
 /// </summary>
-internal static class FileLinks
+public static class FileLinks
 {
     /// <summary>True when a symbolic link (to anything, or to nothing) stands at the path.</summary>
     public static bool IsLink(string path)

@@ -1,8 +1,8 @@
 using Ringshot.Game.Ads;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.UI;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Tests.Ads;
 

@@ -1,8 +1,8 @@
 using Ringshot.Game.Ads;
 using Ringshot.Game.Core;
-using Ringshot.Platform.Ads;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Services.Ads;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Game.Tests.Ads;
 

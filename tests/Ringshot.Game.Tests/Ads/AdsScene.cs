@@ -2,9 +2,9 @@ using System.Numerics;
 using Ringshot.Game.Ads;
 using Ringshot.Game.Core;
 using Ringshot.Platform;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Scene;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Tests.Ads;
 

@@ -1,4 +1,4 @@
-using Ringshot.Platform.Ads;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Tests.Ads;
 

@@ -1,6 +1,6 @@
 using Ringshot.Game.Ads;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Tests.Ads;
 

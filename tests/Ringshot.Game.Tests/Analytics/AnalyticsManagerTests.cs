@@ -1,5 +1,5 @@
 using Ringshot.Game.Analytics;
-using Ringshot.Platform.Analytics;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Game.Tests.Analytics;
 

@@ -1,6 +1,6 @@
 using Ringshot.Game.Analytics;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Game.Tests.Analytics;
 

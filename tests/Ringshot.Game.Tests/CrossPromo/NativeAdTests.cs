@@ -4,10 +4,10 @@ using Ringshot.Game.Analytics;
 using Ringshot.Game.Core;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Scene;
 using Ringshot.Platform.Tests.Net;
 using Ringshot.Platform.UI;
+using Ringshot.Services.Analytics;
 using GameKovAds = Ringshot.Game.Ads.KOV_Ads;
 
 namespace Ringshot.Game.Tests.CrossPromo;

@@ -7,10 +7,10 @@ using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Game.Tests.Ads;
 using Ringshot.Platform;
-using Ringshot.Platform.Ads;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.UI;
+using Ringshot.Services.Ads;
 
 namespace Ringshot.Game.Tests.Journeys;
 

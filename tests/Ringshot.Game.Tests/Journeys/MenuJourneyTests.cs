@@ -4,11 +4,11 @@ using Ringshot.Game.DevTools;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Screens;
 using Ringshot.Game.Tests.Analytics;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.UI;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Game.Tests.Journeys;
 

@@ -6,11 +6,11 @@ using Ringshot.Game.Screens;
 using Ringshot.Game.Tests.Ads;
 using Ringshot.Game.Tests.Analytics;
 using Ringshot.Platform;
-using Ringshot.Platform.Ads;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Scene;
 using Ringshot.Platform.UI;
+using Ringshot.Services.Ads;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Game.Tests.Screens;
 

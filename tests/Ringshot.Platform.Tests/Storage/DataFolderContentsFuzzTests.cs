@@ -1,8 +1,8 @@
 using System.Text;
-using Ringshot.Platform.Analytics;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Storage;
 using Ringshot.Platform.Tests.Fuzzing;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Platform.Tests.Storage;
 
