@@ -34,7 +34,6 @@ public sealed class SampleServer : IAsyncDisposable, IDisposable
     private readonly Socket _socket;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _accepting;
-    private int _requests;
     private int _connections;
 
     private SampleServer(string root, Log log, Socket socket)
@@ -49,12 +48,6 @@ public sealed class SampleServer : IAsyncDisposable, IDisposable
 
     /// <summary>The server's address, "http://127.0.0.1:PORT/", ending in a slash.</summary>
     public string BaseAddress { get; }
-
-    /// <summary>The folder served, as a full path.</summary>
-    public string Folder => _root;
-
-    /// <summary>Requests answered so far.</summary>
-    public int RequestCount => Volatile.Read(ref _requests);
 
     /// <summary>
     /// Starts the process's sample server over <paramref name="folder"/> unless it already runs,
@@ -118,12 +111,6 @@ public sealed class SampleServer : IAsyncDisposable, IDisposable
         return server;
     }
 
-    /// <summary>
-    /// The file a request path names, or null when the path is not a plain path to a regular file
-    /// inside <paramref name="root"/> (see <see cref="ServedPath.Map"/>).
-    /// </summary>
-    public static string? MapPath(string root, string? requestPath) => ServedPath.Map(root, requestPath);
-
     /// <inheritdoc />
     public async ValueTask DisposeAsync()
     {
@@ -184,10 +171,10 @@ public sealed class SampleServer : IAsyncDisposable, IDisposable
 
     private async Task ServeConnectionAsync(Socket client)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        timeout.CancelAfter(ConnectionTimeout);
         try
         {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+            timeout.CancelAfter(ConnectionTimeout);
             client.NoDelay = true;
             await ServeAsync(client, timeout.Token).ConfigureAwait(false);
         }
@@ -231,7 +218,6 @@ public sealed class SampleServer : IAsyncDisposable, IDisposable
             }
         }
 
-        Interlocked.Increment(ref _requests);
         if (!RequestHead.TryParse(buffer.AsSpan(0, headEnd), out var request))
         {
             await AnswerAsync(client, 400, "Bad Request", cancel).ConfigureAwait(false);
