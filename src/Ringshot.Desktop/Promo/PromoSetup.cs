@@ -2,6 +2,7 @@ using KOV_Promo;
 using Ringshot.Imaging;
 using Ringshot.Platform;
 using Ringshot.Platform.Net;
+using Ringshot.PromoServer;
 
 namespace Ringshot.Desktop.Promo;
 
@@ -40,7 +41,7 @@ public static class PromoSetup
             return null;
         }
 
-        var local = PromoServer.StartInBackground(sampleFolder ?? DefaultSampleFolder(), engine.Log);
+        var local = SampleServer.StartInBackground(sampleFolder ?? DefaultSampleFolder(), engine.Log);
         if (local is not null)
         {
             KOV_Settings_Data.SetServerAddress(engine, local);

@@ -22,7 +22,7 @@ namespace Ringshot.Game.Scenes;
 internal static class GameUi
 {
     /// <summary>Picture of the fireball button while it charges and when it is ready.</summary>
-    public static readonly string[] FireBallPictures = ["fireball-charging", "fireball-ready"];
+    public static readonly string[] FireBallPictures = [PictureNames.FireballCharging, PictureNames.FireballReady];
 
     /// <summary>Hearts one revive costs.</summary>
     public const int HeartsForRevive = 3;
@@ -53,23 +53,23 @@ internal static class GameUi
         manager.m_levelText.ShrinkToFit = true;
 
         var track = Rect(engine, "HealthTrack", hud, 540f, 205f, 600f, 30f);
-        Image(track, Palette.Panel, "pill");
+        Image(track, Palette.Panel, PictureNames.Pill);
         var bar = Rect(engine, "HealthBar", track, 300f, 15f, 592f, 22f);
         // Light on the dark track: it reads on every background the levels use (the win's green included).
-        var health = Image(bar, Palette.Dot, "pill");
+        var health = Image(bar, Palette.Dot, PictureNames.Pill);
         health.FillMethod = FillMethod.Horizontal;
         health.RaycastTarget = false;
         manager.healthBar = health;
 
         var hearts = Rect(engine, "Hearts", hud, 985f, 120f, 170f, 80f);
-        Image(Rect(engine, "Icon", hearts, 35f, 40f, 60f, 56f), Palette.Heart, "heart").RaycastTarget = false;
+        Image(Rect(engine, "Icon", hearts, 35f, 40f, 60f, 56f), Palette.Heart, PictureNames.Heart).RaycastTarget = false;
         gm.totalHearts = Text(Rect(engine, "Count", hearts, 120f, 40f, 100f, 80f), "0", 52f, Palette.Text, TextAlignment.Left);
         gm.totalHearts.ShrinkToFit = true;
 
         gm.fireBallButton = FireBall(engine, hud);
         Settings(engine, hud, manager);
 
-        manager.buttonUnlock = Button(engine, "buttonUnlock", hud, 170f, 1760f, 220f, 110f, Palette.ButtonQuiet, "Unlock", Palette.Text, "pill");
+        manager.buttonUnlock = Button(engine, "buttonUnlock", hud, 170f, 1760f, 220f, 110f, Palette.ButtonQuiet, "Unlock", Palette.Text, PictureNames.Pill);
 
         var menu = MainMenu(engine, manager);
         manager.main_menu = menu;
@@ -123,8 +123,8 @@ internal static class GameUi
         var offer = Fill(engine, "RevivePopUp", gameOver);
         Image(offer, Palette.Background.WithAlpha(0.5f)).BlocksPointer = true;
         var card = Rect(engine, "Card", offer, 540f, 1000f, 860f, 900f);
-        Image(card, Palette.Panel, "panel");
-        Image(Rect(engine, "Accent", card, 430f, 16f, 860f, 32f), Palette.Heart, "pill").RaycastTarget = false;
+        Image(card, Palette.Panel, PictureNames.Panel);
+        Image(Rect(engine, "Accent", card, 430f, 16f, 860f, 32f), Palette.Heart, PictureNames.Pill).RaycastTarget = false;
         Text(Rect(engine, "Title", card, 430f, 130f, 800f, 110f), "Continue?", 86f, Palette.Text);
         Text(Rect(engine, "Subtitle", card, 430f, 225f, 800f, 60f), "Carry on from where the ball hit", 40f, Palette.Text.WithAlpha(0.75f));
 
@@ -135,11 +135,11 @@ internal static class GameUi
         popUp.videoButtonTime = VideoButtonTime;
 
         var price = HeartsForRevive.ToString(CultureInfo.InvariantCulture);
-        var heart = Button(engine, "heartButton", card, 430f, 380f, 620f, 150f, Palette.Button, string.Empty, Palette.TextDark, "pill");
+        var heart = Button(engine, "heartButton", card, 430f, 380f, 620f, 150f, Palette.Button, string.Empty, Palette.TextDark, PictureNames.Pill);
         var caption = Text(Rect(engine, "Caption", heart.SceneObject, 220f, 75f, 380f, 120f), "Revive", 62f, Palette.TextDark);
         var badge = Rect(engine, "Price", heart.SceneObject, 500f, 75f, 180f, 110f);
-        Image(badge, Palette.Panel, "pill").RaycastTarget = false;
-        Image(Rect(engine, "Heart", badge, 55f, 55f, 60f, 56f), Palette.Heart, "heart").RaycastTarget = false;
+        Image(badge, Palette.Panel, PictureNames.Pill).RaycastTarget = false;
+        Image(Rect(engine, "Heart", badge, 55f, 55f, 60f, 56f), Palette.Heart, PictureNames.Heart).RaycastTarget = false;
         var count = Text(Rect(engine, "Count", badge, 125f, 55f, 80f, 90f), price, 56f, Palette.Text);
         heart.AddListener(popUp.UseHeart);
         heart.DisabledPress = popUp.ExplainHeartPrice;
@@ -150,10 +150,10 @@ internal static class GameUi
         look.warn.Add(count);
         look.fade.Add(caption);
 
-        var video = Button(engine, "watchVideoButton", card, 430f, 570f, 620f, 150f, Palette.Frost, "Watch a video", Palette.TextDark, "pill");
+        var video = Button(engine, "watchVideoButton", card, 430f, 570f, 620f, 150f, Palette.Frost, "Watch a video", Palette.TextDark, PictureNames.Pill);
         var track = Rect(engine, "FillTrack", video.SceneObject, 310f, 132f, 520f, 16f);
-        Image(track, Palette.TextDark.WithAlpha(0.25f), "pill").RaycastTarget = false;
-        var fill = Image(Rect(engine, "watchVideoFillBar", track, 260f, 8f, 520f, 16f), Palette.TextDark, "pill");
+        Image(track, Palette.TextDark.WithAlpha(0.25f), PictureNames.Pill).RaycastTarget = false;
+        var fill = Image(Rect(engine, "watchVideoFillBar", track, 260f, 8f, 520f, 16f), Palette.TextDark, PictureNames.Pill);
         fill.FillMethod = FillMethod.Horizontal;
         fill.RaycastTarget = false;
         video.AddListener(popUp.WatchVideo);
@@ -161,7 +161,7 @@ internal static class GameUi
         popUp.watchVideoButton = video;
         popUp.watchVideoFillBar = fill;
 
-        var decline = Button(engine, "closeButton", card, 430f, 760f, 400f, 110f, Palette.ButtonQuiet, "No thanks", Palette.Text, "pill");
+        var decline = Button(engine, "closeButton", card, 430f, 760f, 400f, 110f, Palette.ButtonQuiet, "No thanks", Palette.Text, PictureNames.Pill);
         decline.AddListener(popUp.Close);
         popUp.closeButton = decline;
         return offer;
@@ -182,12 +182,12 @@ internal static class GameUi
         // The arrows flank the level label at the top; a hidden arrow's caption fades with its plate.
         manager.buttonLastLevel = Arrow(engine, canvas, "buttonLastLevel", 230f, "<", "Previous level");
         manager.buttonNextLevel = Arrow(engine, canvas, "buttonNextLevel", 850f, ">", "Next level");
-        manager.play = Button(engine, "play", canvas, 540f, 1400f, 440f, 170f, Palette.Button, "PLAY", Palette.TextDark, "pill");
+        manager.play = Button(engine, "play", canvas, 540f, 1400f, 440f, 170f, Palette.Button, "PLAY", Palette.TextDark, PictureNames.Pill);
 
         NativeAd(engine, canvas);
 
         // The maker's newest game, under the play button where a player looks for more.
-        var newGame = Button(engine, "NewGame", canvas, 540f, 1600f, 440f, 100f, Palette.ButtonQuiet, "Try our new game", Palette.Text, "pill");
+        var newGame = Button(engine, "NewGame", canvas, 540f, 1600f, 440f, 100f, Palette.ButtonQuiet, "Try our new game", Palette.Text, PictureNames.Pill);
         newGame.AddListener(newGame.SceneObject.AddComponent<NewGame>().NewGameButton);
         return canvas;
     }
@@ -203,7 +203,7 @@ internal static class GameUi
         var holder = Fill(engine, "adHolder", slot);
         native.adHolder = holder;
 
-        var card = Button(engine, "NativeAdButton", holder, 390f, 150f, 780f, 300f, Palette.Panel, string.Empty, Palette.Text, "panel");
+        var card = Button(engine, "NativeAdButton", holder, 390f, 150f, 780f, 300f, Palette.Panel, string.Empty, Palette.Text, PictureNames.Panel);
         card.AddListener(native.OpenLink);
         var icon = Image(Rect(engine, "productIcon", card.SceneObject, 150f, 150f, 236f, 236f), Color.White);
         icon.RaycastTarget = false;
@@ -214,13 +214,13 @@ internal static class GameUi
         Text(Rect(engine, "Install", card.SceneObject, 525f, 205f, 450f, 60f), "Tap to get it", 38f, Palette.Button, TextAlignment.Left);
 
         var badge = Rect(engine, "Badge", card.SceneObject, 730f, 40f, 72f, 44f);
-        Image(badge, Palette.ButtonQuiet, "pill").RaycastTarget = false;
+        Image(badge, Palette.ButtonQuiet, PictureNames.Pill).RaycastTarget = false;
         Text(Fill(engine, "Caption", badge), "AD", 28f, Palette.Text);
     }
 
     private static UiButton Arrow(Engine engine, SceneObject canvas, string name, float x, string caption, string tooltip)
     {
-        var button = Button(engine, name, canvas, x, 120f, 80f, 80f, Palette.ButtonQuiet, caption, Palette.Text, "pill");
+        var button = Button(engine, name, canvas, x, 120f, 80f, 80f, Palette.ButtonQuiet, caption, Palette.Text, PictureNames.Pill);
         button.SceneObject.AddComponent<UiTooltip>().Text = tooltip;
         var follow = button.SceneObject.AddComponent<Effects.FollowAlpha>();
         follow.plate = button.GetComponent<UiImage>();
@@ -234,24 +234,24 @@ internal static class GameUi
         // the group can stack them (the first sibling on top). A canvas lays its contents out on
         // the whole screen, so the entries are placed in screen coordinates.
         var group = Rect(engine, "SettingsGroup", hud, 90f, 120f, 120f, 120f);
-        manager.buttonSetting = Button(engine, "buttonSetting", group, 60f, 60f, 110f, 110f, Palette.ButtonQuiet, string.Empty, Palette.Text, "gear");
+        manager.buttonSetting = Button(engine, "buttonSetting", group, 60f, 60f, 110f, 110f, Palette.ButtonQuiet, string.Empty, Palette.Text, PictureNames.Gear);
         manager.buttonSetting.SceneObject.AddComponent<UiTooltip>().Text = "Settings";
 
         // The sound switch's two icons: on, nothing over the speaker; off, the speaker struck
         // through and the plate dimmed, so it cannot be taken for on.
-        var sound = Entry(engine, group, "buttonSound", 1, "sound", "Sound on / off");
+        var sound = Entry(engine, group, "buttonSound", 1, PictureNames.Sound, "Sound on / off");
         _ = Fill(engine, "SoundOn", sound.SceneObject);
         var off = Fill(engine, "SoundOff", sound.SceneObject);
-        Image(off, Palette.Background.WithAlpha(0.45f), "pill").RaycastTarget = false;
-        Image(Fill(engine, "Slash", off), Palette.Flash, "mute").RaycastTarget = false;
+        Image(off, Palette.Background.WithAlpha(0.45f), PictureNames.Pill).RaycastTarget = false;
+        Image(Fill(engine, "Slash", off), Palette.Flash, PictureNames.Mute).RaycastTarget = false;
         off.SetActive(false);
         manager.buttonSound = sound;
-        manager.buttonLike = Entry(engine, group, "buttonLike", 2, "like", "Like us");
-        manager.buttonRate = Entry(engine, group, "buttonRate", 3, "star", "Rate the game");
-        manager.buttonMoreGames = Entry(engine, group, "buttonMoreGames", 4, "more", "More games");
-        manager.buttonFacebook = Entry(engine, group, "buttonFacebook", 5, "social", "Our page");
-        manager.buttonLeaderboard = Entry(engine, group, "buttonLeaderboard", 6, "trophy", "Leaderboard");
-        manager.buttonShare = Entry(engine, group, "buttonShare", 7, "share", "Share");
+        manager.buttonLike = Entry(engine, group, "buttonLike", 2, PictureNames.Like, "Like us");
+        manager.buttonRate = Entry(engine, group, "buttonRate", 3, PictureNames.Star, "Rate the game");
+        manager.buttonMoreGames = Entry(engine, group, "buttonMoreGames", 4, PictureNames.More, "More games");
+        manager.buttonFacebook = Entry(engine, group, "buttonFacebook", 5, PictureNames.Social, "Our page");
+        manager.buttonLeaderboard = Entry(engine, group, "buttonLeaderboard", 6, PictureNames.Trophy, "Leaderboard");
+        manager.buttonShare = Entry(engine, group, "buttonShare", 7, PictureNames.Share, "Share");
 
         // The settings button folds the rest of its group in and out; the group starts folded.
         for (var i = 1; i < group.Children.Count; i++)
@@ -292,7 +292,7 @@ internal static class GameUi
         manager.fireBallbutton = button;
 
         var bar = Rect(engine, "fillBar", buttonObject, 100f, 100f, 200f, 200f);
-        var fill = Image(bar, Palette.FireCore.WithAlpha(0.6f), "ring");
+        var fill = Image(bar, Palette.FireCore.WithAlpha(0.6f), PictureNames.Ring);
         fill.FillMethod = FillMethod.Radial360;
         fill.RaycastTarget = false;
         manager.fillBar = fill;
@@ -300,7 +300,7 @@ internal static class GameUi
         // The caption sits low on the button, on a dark pill of its own, light and shrunk to fit:
         // "Read To Shoot" and "9.983334s" both stay inside the button on any background.
         var pill = Rect(engine, "CaptionPlate", buttonObject, 100f, 158f, 176f, 50f);
-        Image(pill, Palette.Background.WithAlpha(0.78f), "pill").RaycastTarget = false;
+        Image(pill, Palette.Background.WithAlpha(0.78f), PictureNames.Pill).RaycastTarget = false;
         var caption = Rect(engine, "timeText", pill, 88f, 25f, 160f, 44f);
         manager.timeText = Text(caption, "10", 36f, Palette.Text);
         manager.timeText.ShrinkToFit = true;
@@ -316,9 +316,9 @@ internal static class GameUi
         var shade = Image(panel, Palette.Background.WithAlpha(0.6f));
         shade.BlocksPointer = true;
         var card = Rect(engine, "Card", panel, 540f, 1000f, 860f, 760f);
-        Image(card, Palette.Panel, "panel");
+        Image(card, Palette.Panel, PictureNames.Panel);
         var stripe = Rect(engine, "Accent", card, 430f, 16f, 860f, 32f);
-        Image(stripe, accent, "pill").RaycastTarget = false;
+        Image(stripe, accent, PictureNames.Pill).RaycastTarget = false;
         var heading = Rect(engine, "Title", card, 430f, 130f, 800f, 120f);
         Text(heading, title, 86f, Palette.Text);
         var label = Rect(engine, "level_text", card, 430f, 230f, 800f, 70f);
@@ -329,5 +329,5 @@ internal static class GameUi
 
     private static UiButton PanelButton(Engine engine, SceneObject panel, string name, string caption, float y, bool primary) =>
         Button(engine, name, panel, 540f, y, primary ? 480f : 400f, primary ? 150f : 120f,
-            primary ? Palette.Button : Palette.ButtonQuiet, caption, primary ? Palette.TextDark : Palette.Text, "pill");
+            primary ? Palette.Button : Palette.ButtonQuiet, caption, primary ? Palette.TextDark : Palette.Text, PictureNames.Pill);
 }

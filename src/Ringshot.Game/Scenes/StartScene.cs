@@ -105,8 +105,8 @@ public static class StartScene
         shade.BlocksPointer = true;
 
         var card = Rect(engine, "Card", canvas, 540f, 1000f, 900f, 940f);
-        Image(card, Palette.Panel, "panel");
-        Image(Rect(engine, "Accent", card, 450f, 16f, 900f, 32f), Palette.Button, "pill").RaycastTarget = false;
+        Image(card, Palette.Panel, PictureNames.Panel);
+        Image(Rect(engine, "Accent", card, 450f, 16f, 900f, 32f), Palette.Button, PictureNames.Pill).RaycastTarget = false;
         Text(Rect(engine, "Title", card, 450f, 140f, 820f, 110f), "Before you play", 78f, Palette.Text);
 
         string[] lines =
@@ -126,10 +126,10 @@ public static class StartScene
         var popup = canvas.AddComponent<ConscentPopup>();
         popup.splash = splash;
 
-        var privacy = Button(engine, "PrivacyPolicy", card, 450f, 680f, 460f, 110f, Palette.ButtonQuiet, "Privacy policy", Palette.Text, "pill");
+        var privacy = Button(engine, "PrivacyPolicy", card, 450f, 680f, 460f, 110f, Palette.ButtonQuiet, "Privacy policy", Palette.Text, PictureNames.Pill);
         privacy.AddListener(popup.PrivacyPolicy);
 
-        var accept = Button(engine, "Accept", card, 450f, 830f, 520f, 150f, Palette.Button, "ACCEPT", Palette.TextDark, "pill");
+        var accept = Button(engine, "Accept", card, 450f, 830f, 520f, 150f, Palette.Button, "ACCEPT", Palette.TextDark, PictureNames.Pill);
         accept.AddListener(popup.ConscentAccept);
         accept.SceneObject.SetActive(false);
         popup.acceptButton = accept.SceneObject;

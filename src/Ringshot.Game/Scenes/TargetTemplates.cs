@@ -16,7 +16,7 @@ internal static class TargetTemplates
 
     /// <summary>Picture names of the eight cookies a target can show.</summary>
     public static readonly string[] Cookies =
-        ["cookie-choc", "cookie-sugar", "cookie-mint", "cookie-berry", "cookie-lemon", "cookie-oat", "cookie-cocoa", "cookie-sprinkle"];
+        [PictureNames.CookieChoc, PictureNames.CookieSugar, PictureNames.CookieMint, PictureNames.CookieBerry, PictureNames.CookieLemon, PictureNames.CookieOat, PictureNames.CookieCocoa, PictureNames.CookieSprinkle];
 
     /// <summary>The target kinds.</summary>
     public static List<Template> Targets()

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Ringshot.Desktop.Promo;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.PromoServer;
 
 namespace Ringshot.Desktop.Tests.Reliability;
 
@@ -14,7 +15,7 @@ internal sealed class ChangingPromotionServer : IDisposable
     private const string RemoteSettings = "wp-content/appsremotesettings/Ringshot.txt";
 
     private readonly string _folder;
-    private readonly PromoServer _server;
+    private readonly SampleServer _server;
     private readonly Dictionary<string, JsonElement> _sample;
 
     public ChangingPromotionServer(string executable)
@@ -29,7 +30,7 @@ internal sealed class ChangingPromotionServer : IDisposable
         }
 
         _sample = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(_folder, RemoteSettings)))!;
-        _server = PromoServer.Start(_folder, new Log());
+        _server = SampleServer.Start(_folder, new Log());
     }
 
     /// <summary>The address to pass with --promo-url.</summary>

@@ -11,7 +11,11 @@ using Ringshot.Platform.UI;
 
 namespace Ringshot.Desktop.WindowTests.Window;
 
-/// <summary>Every picture the game names has a painter of its own: none falls back to the plain plate.</summary>
+/// <summary>
+/// The game's picture names and the window's painters match one to one: every picture the scenes
+/// show is one of <see cref="PictureNames"/> and has a painter of its own (none falls back to the
+/// plain plate), and the book paints nothing the game never names.
+/// </summary>
 public sealed class PictureCoverageTests
 {
     [Fact]
@@ -32,10 +36,21 @@ public sealed class PictureCoverageTests
         CollectAll(engine, named);
 
         var book = new PictureBook(null);
-        Assert.Contains("heart", named);
-        Assert.Contains("cookie-choc", named);
-        Assert.Contains("fireball-ready", named);
+        Assert.Contains(PictureNames.Heart, named);
+        Assert.Contains(PictureNames.CookieChoc, named);
+        Assert.Contains(PictureNames.FireballReady, named);
         Assert.All(named, id => Assert.True(book.Has(id), $"No painter for the picture '{id}'."));
+        Assert.Equal(new SortedSet<string>(PictureNames.All, StringComparer.Ordinal), named);
+    }
+
+    [Fact]
+    public void The_book_paints_exactly_the_games_picture_names()
+    {
+        var book = new PictureBook(null);
+        var names = new SortedSet<string>(PictureNames.All, StringComparer.Ordinal);
+
+        Assert.Equal(PictureNames.All.Count, names.Count);
+        Assert.Equal(names, new SortedSet<string>(book.Ids, StringComparer.Ordinal));
     }
 
     private static void CollectAll(Engine engine, SortedSet<string> named)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringshot.Game.Scenes;
 using Ringshot.Platform.Rendering;
 
 namespace Ringshot.Desktop.Window.Drawing.Pictures;
@@ -31,21 +32,21 @@ internal static class CookiePictures
     /// <summary>Registers them.</summary>
     public static void Register(PictureBook book)
     {
-        book.Add("cookie-choc", static (Painter p, in PictureArgs a) =>
+        book.Add(PictureNames.CookieChoc, static (Painter p, in PictureArgs a) =>
             Cookie(p, a, Color.FromBytes(214, 160, 92), Color.FromBytes(168, 110, 58), null, Topping.Chips, Color.FromBytes(70, 42, 30), 9));
-        book.Add("cookie-sugar", static (Painter p, in PictureArgs a) =>
+        book.Add(PictureNames.CookieSugar, static (Painter p, in PictureArgs a) =>
             Cookie(p, a, Color.FromBytes(242, 218, 168), Color.FromBytes(212, 176, 116), null, Topping.Crystals, Color.FromBytes(255, 255, 255), 16));
-        book.Add("cookie-mint", static (Painter p, in PictureArgs a) =>
+        book.Add(PictureNames.CookieMint, static (Painter p, in PictureArgs a) =>
             Cookie(p, a, Color.FromBytes(140, 96, 66), Color.FromBytes(104, 68, 46), Color.FromBytes(158, 232, 204), Topping.Chips, Color.FromBytes(62, 40, 30), 7));
-        book.Add("cookie-berry", static (Painter p, in PictureArgs a) =>
+        book.Add(PictureNames.CookieBerry, static (Painter p, in PictureArgs a) =>
             Cookie(p, a, Color.FromBytes(228, 182, 124), Color.FromBytes(186, 136, 84), Color.FromBytes(255, 176, 200), Topping.Berries, Color.FromBytes(206, 36, 84), 6));
-        book.Add("cookie-lemon", static (Painter p, in PictureArgs a) =>
+        book.Add(PictureNames.CookieLemon, static (Painter p, in PictureArgs a) =>
             Cookie(p, a, Color.FromBytes(238, 204, 124), Color.FromBytes(204, 160, 82), Color.FromBytes(255, 240, 140), Topping.Zest, Color.FromBytes(140, 190, 56), 8));
-        book.Add("cookie-oat", static (Painter p, in PictureArgs a) =>
+        book.Add(PictureNames.CookieOat, static (Painter p, in PictureArgs a) =>
             Cookie(p, a, Color.FromBytes(196, 156, 106), Color.FromBytes(150, 112, 70), null, Topping.Oats, Color.FromBytes(242, 226, 186), 11));
-        book.Add("cookie-cocoa", static (Painter p, in PictureArgs a) =>
+        book.Add(PictureNames.CookieCocoa, static (Painter p, in PictureArgs a) =>
             Cookie(p, a, Color.FromBytes(102, 64, 46), Color.FromBytes(72, 42, 30), null, Topping.Chips, Color.FromBytes(246, 238, 221), 9));
-        book.Add("cookie-sprinkle", static (Painter p, in PictureArgs a) =>
+        book.Add(PictureNames.CookieSprinkle, static (Painter p, in PictureArgs a) =>
             Cookie(p, a, Color.FromBytes(232, 192, 134), Color.FromBytes(194, 148, 94), Color.FromBytes(252, 246, 240), Topping.Sprinkles, default, 14));
     }
 

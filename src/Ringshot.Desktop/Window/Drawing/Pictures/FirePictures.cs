@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringshot.Game.Scenes;
 using Ringshot.Platform.Rendering;
 
 namespace Ringshot.Desktop.Window.Drawing.Pictures;
@@ -13,8 +14,8 @@ internal static class FirePictures
     /// <summary>Registers them.</summary>
     public static void Register(PictureBook book)
     {
-        book.Add("fireball-charging", Charging);
-        book.Add("fireball-ready", Ready);
+        book.Add(PictureNames.FireballCharging, Charging);
+        book.Add(PictureNames.FireballReady, Ready);
     }
 
     private static void Charging(Painter painter, in PictureArgs picture)

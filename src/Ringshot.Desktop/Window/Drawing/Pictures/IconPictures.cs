@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringshot.Game.Scenes;
 
 namespace Ringshot.Desktop.Window.Drawing.Pictures;
 
@@ -11,15 +12,15 @@ internal static class IconPictures
     /// <summary>Registers them.</summary>
     public static void Register(PictureBook book)
     {
-        book.Add("gear", Gear);
-        book.Add("sound", Sound);
-        book.Add("like", Like);
-        book.Add("star", Star);
-        book.Add("more", More);
-        book.Add("social", Social);
-        book.Add("trophy", Trophy);
-        book.Add("share", Share);
-        book.Add("mute", Mute);
+        book.Add(PictureNames.Gear, Gear);
+        book.Add(PictureNames.Sound, Sound);
+        book.Add(PictureNames.Like, Like);
+        book.Add(PictureNames.Star, Star);
+        book.Add(PictureNames.More, More);
+        book.Add(PictureNames.Social, Social);
+        book.Add(PictureNames.Trophy, Trophy);
+        book.Add(PictureNames.Share, Share);
+        book.Add(PictureNames.Mute, Mute);
     }
 
     /// <summary>The stroke laid over the speaker when sound is off: a bar from corner to corner, edged dark so it reads on the plate.</summary>

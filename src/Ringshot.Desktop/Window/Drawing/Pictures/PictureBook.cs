@@ -3,7 +3,7 @@ using Ringshot.Platform.Diagnostics;
 namespace Ringshot.Desktop.Window.Drawing.Pictures;
 
 /// <summary>
-/// The pictures the scene names by id ("cookie-choc", "heart", "pill", ...), each drawn in code.
+/// The pictures the scene names by id (the game's <see cref="Ringshot.Game.Scenes.PictureNames"/>), each drawn in code.
 /// An id nobody paints gets a plain plate in its tint, and one log line the first time it shows.
 /// </summary>
 internal sealed class PictureBook

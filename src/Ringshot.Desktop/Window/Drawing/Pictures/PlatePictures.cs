@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringshot.Game.Scenes;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.UI;
 
@@ -12,10 +13,10 @@ internal static class PlatePictures
     /// <summary>Registers them.</summary>
     public static void Register(PictureBook book)
     {
-        book.Add("pill", Pill, handlesFill: true);
-        book.Add("panel", Panel);
-        book.Add("ring", Ring, handlesFill: true);
-        book.Add("heart", Heart);
+        book.Add(PictureNames.Pill, Pill, handlesFill: true);
+        book.Add(PictureNames.Panel, Panel);
+        book.Add(PictureNames.Ring, Ring, handlesFill: true);
+        book.Add(PictureNames.Heart, Heart);
     }
 
     /// <summary>A plain rectangle in the tint (an image without a picture).</summary>
