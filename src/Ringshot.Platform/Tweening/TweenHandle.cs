@@ -8,36 +8,25 @@ namespace Ringshot.Platform.Tweening;
 /// and every call on it does nothing, whatever tween has reused the object since. The setters
 /// return the handle so they can be chained.
 /// </summary>
-public readonly struct TweenHandle : IEquatable<TweenHandle>
+public readonly record struct TweenHandle
 {
-    private readonly TweenRunner? _runner;
-    private readonly int _slot;
-    private readonly int _generation;
+    private readonly SlotRef _ref;
 
-    internal TweenHandle(TweenRunner runner, int slot, int generation)
-    {
-        _runner = runner;
-        _slot = slot;
-        _generation = generation;
-    }
+    internal TweenHandle(SlotRef target) => _ref = target;
 
     /// <summary>The handle of no tween.</summary>
     public static TweenHandle None => default;
 
     /// <summary>Waiting (before its first update, during its delay, or not yet reached by its sequence), Running, Done or Cancelled.</summary>
-    public RunState State => _runner?.StateOf(_slot, _generation) ?? RunState.Done;
+    public RunState State => _ref.State;
 
     /// <summary>True while the tween has neither finished nor been killed.</summary>
-    public bool IsActive => _runner?.Find(_slot, _generation) is not null;
+    public bool IsActive => _ref.Find() is not null;
 
-    internal TweenRunner? Runner => _runner;
-
-    internal int Slot => _slot;
-
-    internal int Generation => _generation;
+    internal SlotRef Ref => _ref;
 
     /// <summary>Stops the tween where it is, without completing it; its callbacks never run again.</summary>
-    public void Kill() => _runner?.Kill(_slot, _generation);
+    public void Kill() => _ref.Cancel();
 
     /// <summary>Holds the tween where it is until <see cref="Play"/> (a tween in a sequence follows its sequence).</summary>
     public TweenHandle Pause()
@@ -67,7 +56,11 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Sets the ease curve by its number, 0..33, as level data stores it; other numbers are logged and read as 0.</summary>
     public TweenHandle SetEase(int number)
     {
-        _runner?.SetEase(_slot, _generation, number);
+        if (Instance is { } t)
+        {
+            t.Runner.SetEase(t, number);
+        }
+
         return this;
     }
 
@@ -98,14 +91,22 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
     /// <summary>Plays <paramref name="count"/> loops (-1 for endless, 0 or 1 for once) of the given type.</summary>
     public TweenHandle SetLoops(int count, LoopType type = LoopType.Restart)
     {
-        _runner?.SetLoops(_slot, _generation, count, type);
+        if (Instance is { } t)
+        {
+            t.Runner.SetLoops(t, count, type);
+        }
+
         return this;
     }
 
     /// <summary>Waits this many seconds of scaled time before starting; only before the tween has started.</summary>
     public TweenHandle SetDelay(float seconds)
     {
-        _runner?.SetDelay(_slot, _generation, seconds);
+        if (Instance is { } t)
+        {
+            t.Runner.SetDelay(t, seconds);
+        }
+
         return this;
     }
 
@@ -153,21 +154,5 @@ public readonly struct TweenHandle : IEquatable<TweenHandle>
         return this;
     }
 
-    private Tween? Instance => _runner?.Find(_slot, _generation);
-
-    /// <inheritdoc />
-    public bool Equals(TweenHandle other) =>
-        ReferenceEquals(_runner, other._runner) && _slot == other._slot && _generation == other._generation;
-
-    /// <inheritdoc />
-    public override bool Equals(object? obj) => obj is TweenHandle other && Equals(other);
-
-    /// <inheritdoc />
-    public override int GetHashCode() => HashCode.Combine(_slot, _generation);
-
-    /// <summary>Compares two handles.</summary>
-    public static bool operator ==(TweenHandle left, TweenHandle right) => left.Equals(right);
-
-    /// <summary>Compares two handles.</summary>
-    public static bool operator !=(TweenHandle left, TweenHandle right) => !left.Equals(right);
+    private Tween? Instance => (Tween?)_ref.Find();
 }
