@@ -44,102 +44,41 @@ public readonly record struct SequenceHandle
     }
 
     /// <summary>Adds a pause of <paramref name="seconds"/> at the end.</summary>
-    public SequenceHandle AppendInterval(float seconds)
-    {
-        if (Instance is { } sequence)
-        {
-            sequence.Runner.AppendInterval(sequence, seconds);
-        }
-
-        return this;
-    }
+    public SequenceHandle AppendInterval(float seconds) => Set(static (s, seconds) => s.Runner.AppendInterval(s, seconds), seconds);
 
     /// <summary>Stops the sequence and its tweens where they are, without completing; no callback runs again.</summary>
     public void Kill() => _ref.Cancel();
 
     /// <summary>Holds the sequence where it is until <see cref="Play"/>.</summary>
-    public SequenceHandle Pause()
-    {
-        if (Instance is { } t)
-        {
-            t.Playing = false;
-        }
-
-        return this;
-    }
+    public SequenceHandle Pause() => Set(static (t, playing) => t.Playing = playing, false);
 
     /// <summary>Lets the sequence play (it does from its first update anyway) or go on after <see cref="Pause"/>.</summary>
-    public SequenceHandle Play()
-    {
-        if (Instance is { } t)
-        {
-            t.Playing = true;
-        }
-
-        return this;
-    }
+    public SequenceHandle Play() => Set(static (t, playing) => t.Playing = playing, true);
 
     /// <summary>Plays the whole sequence <paramref name="count"/> times (-1 endless) with the given loop type.</summary>
-    public SequenceHandle SetLoops(int count, LoopType type = LoopType.Restart)
-    {
-        if (Instance is { } t)
-        {
-            t.Runner.SetLoops(t, count, type);
-        }
-
-        return this;
-    }
+    public SequenceHandle SetLoops(int count, LoopType type = LoopType.Restart) => Set(static (t, loops) => t.Runner.SetLoops(t, loops.count, loops.type), (count, type));
 
     /// <summary>Waits this many seconds of scaled time before starting; only before the sequence has started.</summary>
-    public SequenceHandle SetDelay(float seconds)
-    {
-        if (Instance is { } t)
-        {
-            t.Runner.SetDelay(t, seconds);
-        }
-
-        return this;
-    }
+    public SequenceHandle SetDelay(float seconds) => Set(static (t, seconds) => t.Runner.SetDelay(t, seconds), seconds);
 
     /// <summary>Called once when the sequence's last loop ends.</summary>
-    public SequenceHandle OnComplete(Action? callback)
-    {
-        if (Instance is { } t)
-        {
-            t.Completed = callback;
-        }
-
-        return this;
-    }
+    public SequenceHandle OnComplete(Action? callback) => Set(static (t, callback) => t.Completed = callback, callback);
 
     /// <summary>Called at the end of each loop of the sequence, the last one included, before <see cref="OnComplete"/>.</summary>
-    public SequenceHandle OnStepComplete(Action? callback)
-    {
-        if (Instance is { } t)
-        {
-            t.StepCompleted = callback;
-        }
-
-        return this;
-    }
+    public SequenceHandle OnStepComplete(Action? callback) => Set(static (t, callback) => t.StepCompleted = callback, callback);
 
     /// <summary>Sets what <see cref="TweenRunner.KillTarget"/> finds this sequence by (its tweens' targets find it too).</summary>
-    public SequenceHandle SetTarget(object? target)
-    {
-        if (Instance is { } t)
-        {
-            t.Target = target;
-        }
-
-        return this;
-    }
+    public SequenceHandle SetTarget(object? target) => Set(static (t, target) => t.Target = target, target);
 
     /// <summary>Names the sequence in log lines.</summary>
-    public SequenceHandle SetId(string? id)
+    public SequenceHandle SetId(string? id) => Set(static (t, id) => t.Id = id, id);
+
+    /// <summary>Applies a setting to the live sequence; through a stale handle it changes nothing.</summary>
+    private SequenceHandle Set<TValue>(Action<SequenceTween, TValue> set, TValue value)
     {
         if (Instance is { } t)
         {
-            t.Id = id;
+            set(t, value);
         }
 
         return this;

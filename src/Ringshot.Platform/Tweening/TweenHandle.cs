@@ -29,126 +29,55 @@ public readonly record struct TweenHandle
     public void Kill() => _ref.Cancel();
 
     /// <summary>Holds the tween where it is until <see cref="Play"/> (a tween in a sequence follows its sequence).</summary>
-    public TweenHandle Pause()
-    {
-        if (Instance is { } t)
-        {
-            t.Playing = false;
-        }
-
-        return this;
-    }
+    public TweenHandle Pause() => Set(static (t, playing) => t.Playing = playing, false);
 
     /// <summary>Lets a paused tween go on; tweens play by themselves from their first update.</summary>
-    public TweenHandle Play()
-    {
-        if (Instance is { } t)
-        {
-            t.Playing = true;
-        }
-
-        return this;
-    }
+    public TweenHandle Play() => Set(static (t, playing) => t.Playing = playing, true);
 
     /// <summary>Sets the ease curve; <see cref="Ease.Custom"/> needs a curve of its own, see the other overloads.</summary>
     public TweenHandle SetEase(Ease ease) => SetEase((int)ease);
 
     /// <summary>Sets the ease curve by its number, 0..33, as level data stores it; other numbers are logged and read as 0.</summary>
-    public TweenHandle SetEase(int number)
-    {
-        if (Instance is { } t)
-        {
-            t.Runner.SetEase(t, number);
-        }
-
-        return this;
-    }
+    public TweenHandle SetEase(int number) => Set(static (t, number) => t.Runner.SetEase(t, number), number);
 
     /// <summary>Eases by the caller's own curve (ease 33): it maps the share of time passed, 0..1, to the share of the change.</summary>
     public TweenHandle SetEase(Func<float, float> curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        if (Instance is EasedTween t)
-        {
-            t.SetEase(Ease.Custom, function: curve);
-        }
-
-        return this;
+        return Set(static (t, curve) => (t as EasedTween)?.SetEase(Ease.Custom, function: curve), curve);
     }
 
     /// <summary>Eases by a keyed curve (ease 33).</summary>
     public TweenHandle SetEase(EaseCurve curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        if (Instance is EasedTween t)
-        {
-            t.SetEase(Ease.Custom, curve: curve);
-        }
-
-        return this;
+        return Set(static (t, curve) => (t as EasedTween)?.SetEase(Ease.Custom, curve: curve), curve);
     }
 
     /// <summary>Plays <paramref name="count"/> loops (-1 for endless, 0 or 1 for once) of the given type.</summary>
-    public TweenHandle SetLoops(int count, LoopType type = LoopType.Restart)
-    {
-        if (Instance is { } t)
-        {
-            t.Runner.SetLoops(t, count, type);
-        }
-
-        return this;
-    }
+    public TweenHandle SetLoops(int count, LoopType type = LoopType.Restart) => Set(static (t, loops) => t.Runner.SetLoops(t, loops.count, loops.type), (count, type));
 
     /// <summary>Waits this many seconds of scaled time before starting; only before the tween has started.</summary>
-    public TweenHandle SetDelay(float seconds)
-    {
-        if (Instance is { } t)
-        {
-            t.Runner.SetDelay(t, seconds);
-        }
-
-        return this;
-    }
+    public TweenHandle SetDelay(float seconds) => Set(static (t, seconds) => t.Runner.SetDelay(t, seconds), seconds);
 
     /// <summary>Called once when the last loop ends (never for a killed tween, nor for endless loops).</summary>
-    public TweenHandle OnComplete(Action? callback)
-    {
-        if (Instance is { } t)
-        {
-            t.Completed = callback;
-        }
-
-        return this;
-    }
+    public TweenHandle OnComplete(Action? callback) => Set(static (t, callback) => t.Completed = callback, callback);
 
     /// <summary>Called at the end of every loop, the last one included, before <see cref="OnComplete"/>.</summary>
-    public TweenHandle OnStepComplete(Action? callback)
-    {
-        if (Instance is { } t)
-        {
-            t.StepCompleted = callback;
-        }
-
-        return this;
-    }
+    public TweenHandle OnStepComplete(Action? callback) => Set(static (t, callback) => t.StepCompleted = callback, callback);
 
     /// <summary>Sets what <see cref="TweenRunner.KillTarget"/> finds this tween by (the transform or camera by default).</summary>
-    public TweenHandle SetTarget(object? target)
-    {
-        if (Instance is { } t)
-        {
-            t.Target = target;
-        }
-
-        return this;
-    }
+    public TweenHandle SetTarget(object? target) => Set(static (t, target) => t.Target = target, target);
 
     /// <summary>Names the tween in log lines.</summary>
-    public TweenHandle SetId(string? id)
+    public TweenHandle SetId(string? id) => Set(static (t, id) => t.Id = id, id);
+
+    /// <summary>Applies a setting to the live tween; through a stale handle it changes nothing.</summary>
+    private TweenHandle Set<TValue>(Action<Tween, TValue> set, TValue value)
     {
         if (Instance is { } t)
         {
-            t.Id = id;
+            set(t, value);
         }
 
         return this;
