@@ -260,7 +260,7 @@ public sealed class DelayedCallScheduler
         public int QueueIndex = -1;
         public Place Place;
 
-        /// <summary>Starts a lifetime: the call waits, first among the arrivals.</summary>
+        /// <summary>Starts a lifetime: the call waits among the arrivals.</summary>
         public void Begin()
         {
             Place = Place.Arriving;
