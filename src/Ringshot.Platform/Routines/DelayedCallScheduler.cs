@@ -24,8 +24,7 @@ public sealed class DelayedCallScheduler
     private readonly GameTime _time;
     private readonly Log _log;
     private readonly string _faultSubject;
-    private readonly List<Entry> _entries;
-    private readonly Stack<int> _free;
+    private readonly SlotTable<Entry> _entries;
 
     // Calls asked for and not yet in a queue: they may not run in the frame that asked for them.
     private readonly List<Entry> _arrivals;
@@ -45,20 +44,10 @@ public sealed class DelayedCallScheduler
         _time = time;
         _log = log;
         _faultSubject = faultSubject;
-        _entries = new List<Entry>(capacity);
-        _free = new Stack<int>(capacity);
+        _entries = new SlotTable<Entry>(capacity, static () => new Entry(), e => Release(e, RunState.Cancelled));
         _arrivals = new List<Entry>(capacity);
         _scaled = new DueQueue(capacity);
         _unscaled = new DueQueue(capacity);
-        for (var i = 0; i < capacity; i++)
-        {
-            _entries.Add(new Entry(i));
-        }
-
-        for (var i = capacity - 1; i >= 0; i--)
-        {
-            _free.Push(i);
-        }
     }
 
     /// <summary>Where a call is while it lives.</summary>
@@ -88,7 +77,7 @@ public sealed class DelayedCallScheduler
         entry.Name = name;
         entry.Call = call;
         entry.RepeatRate = repeatRate;
-        return new DelayedCallHandle(this, entry.Slot, entry.Generation);
+        return new DelayedCallHandle(_entries.RefTo(entry));
     }
 
     /// <summary>Cancels the owner's pending calls of one name, or all of them when name is null.</summary>
@@ -112,9 +101,9 @@ public sealed class DelayedCallScheduler
     /// <summary>True while the owner has a pending call of that name (any name when null).</summary>
     public bool IsPending(Behaviour owner, string? name)
     {
-        foreach (var e in _entries)
+        for (var i = 0; i < _entries.Count; i++)
         {
-            if (IsOwnersCall(e, owner, name))
+            if (IsOwnersCall(_entries[i], owner, name))
             {
                 return true;
             }
@@ -128,7 +117,7 @@ public sealed class DelayedCallScheduler
     {
         var entry = Take(clock, seconds);
         entry.Call = call;
-        return new DelayedCallHandle(this, entry.Slot, entry.Generation);
+        return new DelayedCallHandle(_entries.RefTo(entry));
     }
 
     /// <summary>
@@ -140,29 +129,9 @@ public sealed class DelayedCallScheduler
     {
         var entry = Take(clock, seconds);
         entry.StateCall = call;
-        entry.State = state;
+        entry.CallState = state;
         entry.Arg = arg;
-        return new DelayedCallHandle(this, entry.Slot, entry.Generation);
-    }
-
-    internal RunState StateOf(int index, int generation)
-    {
-        var e = _entries[index];
-        if (e.Generation == generation)
-        {
-            return e.Place == Place.Free ? RunState.Done : RunState.Waiting;
-        }
-
-        return e.Generation == generation + 1 ? e.PreviousEnd : RunState.Done;
-    }
-
-    internal void Cancel(int index, int generation)
-    {
-        var e = _entries[index];
-        if (e.Generation == generation && e.Place != Place.Free)
-        {
-            Release(e, RunState.Cancelled);
-        }
+        return new DelayedCallHandle(_entries.RefTo(entry));
     }
 
     /// <summary>
@@ -182,22 +151,12 @@ public sealed class DelayedCallScheduler
 
     private Entry Take(Clock clock, float delay)
     {
-        Entry entry;
-        if (_free.Count > 0)
-        {
-            entry = _entries[_free.Pop()];
-        }
-        else
-        {
-            entry = new Entry(_entries.Count);
-            _entries.Add(entry);
-        }
-
+        var entry = _entries.Take();
         entry.Clock = clock;
         entry.Due = (clock == Clock.Scaled ? _time.TimeAsDouble : _time.UnscaledTimeAsDouble) + (delay > 0f ? delay : 0f);
         entry.Sequence = _sequence++;
         entry.NotBefore = _time.FrameCount + 1;
-        entry.Place = Place.Arriving;
+        entry.Begin();
         _arrivals.Add(entry);
         _live++;
         return entry;
@@ -233,7 +192,7 @@ public sealed class DelayedCallScheduler
             var name = entry.Name;
             var call = entry.Call;
             var stateCall = entry.StateCall;
-            var state = entry.State;
+            var state = entry.CallState;
             var arg = entry.Arg;
             if (entry.RepeatRate > 0f)
             {
@@ -283,37 +242,46 @@ public sealed class DelayedCallScheduler
             _arrivals.Remove(e);
         }
 
-        e.Place = Place.Free;
-        e.Owner = null;
-        e.Name = string.Empty;
-        e.Call = null;
-        e.StateCall = null;
-        e.State = null;
-        e.RepeatRate = 0f;
-        e.PreviousEnd = end;
-        e.Generation++;
-        _free.Push(e.Slot);
+        e.Finish(end);
+        _entries.Give(e);
         _live--;
     }
 
-    private sealed class Entry(int slot)
+    private sealed class Entry : SlotEntry
     {
-        public readonly int Slot = slot;
         public Behaviour? Owner;
         public string Name = string.Empty;
         public Action? Call;
         public Action<object, int>? StateCall;
-        public object? State;
+        public object? CallState;
         public int Arg;
         public Clock Clock;
         public double Due;
         public float RepeatRate;
         public long Sequence;
         public long NotBefore;
-        public int Generation;
         public int QueueIndex = -1;
         public Place Place;
-        public RunState PreviousEnd = RunState.Done;
+
+        /// <summary>Starts a lifetime: the call waits among the arrivals.</summary>
+        public void Begin()
+        {
+            Place = Place.Arriving;
+            StartLifetime(RunState.Waiting);
+        }
+
+        /// <summary>Ends the lifetime as <paramref name="end"/> and lets go of the call.</summary>
+        public void Finish(RunState end)
+        {
+            Place = Place.Free;
+            Owner = null;
+            Name = string.Empty;
+            Call = null;
+            StateCall = null;
+            CallState = null;
+            RepeatRate = 0f;
+            Retire(end);
+        }
 
         /// <summary>Earlier due time first; of two due together, the one asked for first.</summary>
         public bool GoesBefore(Entry other) => Due < other.Due || (Due == other.Due && Sequence < other.Sequence);

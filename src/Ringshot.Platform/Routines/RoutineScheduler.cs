@@ -11,8 +11,7 @@ namespace Ringshot.Platform.Routines;
 public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
-    private readonly List<Slot> _slots;
-    private readonly Stack<int> _free;
+    private readonly SlotTable<Slot> _slots;
     private int _live;
 
     /// <summary>
@@ -22,17 +21,7 @@ public sealed class RoutineScheduler
     internal RoutineScheduler(Engine engine, int capacity)
     {
         _engine = engine;
-        _slots = new List<Slot>(capacity);
-        _free = new Stack<int>(capacity);
-        for (var i = 0; i < capacity; i++)
-        {
-            _slots.Add(new Slot());
-        }
-
-        for (var i = capacity - 1; i >= 0; i--)
-        {
-            _free.Push(i);
-        }
+        _slots = new SlotTable<Slot>(capacity, static () => new Slot(), slot => End(slot, RunState.Cancelled));
     }
 
     /// <summary>Number of routines that have not ended.</summary>
@@ -52,24 +41,11 @@ public sealed class RoutineScheduler
             return RoutineHandle.None;
         }
 
-        int index;
-        if (_free.Count > 0)
-        {
-            index = _free.Pop();
-        }
-        else
-        {
-            index = _slots.Count;
-            _slots.Add(new Slot());
-        }
-
-        var slot = _slots[index];
-        slot.Owner = owner;
-        slot.Iterator = routine;
-        slot.State = RunState.Running;
+        var slot = _slots.Take();
+        slot.Begin(owner, routine);
         _live++;
-        var handle = new RoutineHandle(this, index, slot.Generation);
-        Advance(index, slot);
+        var handle = new RoutineHandle(_slots.RefTo(slot));
+        Advance(slot);
         return handle;
     }
 
@@ -81,7 +57,7 @@ public sealed class RoutineScheduler
             var slot = _slots[i];
             if (slot.State == RunState.Running && ReferenceEquals(slot.Owner, owner))
             {
-                End(i, slot, RunState.Cancelled);
+                End(slot, RunState.Cancelled);
             }
         }
     }
@@ -93,29 +69,8 @@ public sealed class RoutineScheduler
         {
             if (_slots[i].State == RunState.Running)
             {
-                End(i, _slots[i], RunState.Cancelled);
+                End(_slots[i], RunState.Cancelled);
             }
-        }
-    }
-
-    internal RunState StateOf(int index, int generation)
-    {
-        var slot = _slots[index];
-        if (slot.Generation == generation)
-        {
-            return slot.State;
-        }
-
-        // The slot has moved on: the routine ended; its own ending is remembered for one reuse.
-        return slot.Generation == generation + 1 ? slot.PreviousEnd : RunState.Done;
-    }
-
-    internal void Cancel(int index, int generation)
-    {
-        var slot = _slots[index];
-        if (slot.Generation == generation && slot.State == RunState.Running)
-        {
-            End(index, slot, RunState.Cancelled);
         }
     }
 
@@ -143,7 +98,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            Advance(i, slot);
+            Advance(slot);
         }
     }
 
@@ -174,11 +129,11 @@ public sealed class RoutineScheduler
         }
     }
 
-    private void Advance(int index, Slot slot)
+    private void Advance(Slot slot)
     {
         if (slot.Faulted)
         {
-            End(index, slot, RunState.Done);
+            End(slot, RunState.Done);
             return;
         }
 
@@ -204,7 +159,7 @@ public sealed class RoutineScheduler
 
         if (!more)
         {
-            End(index, slot, RunState.Done);
+            End(slot, RunState.Done);
             return;
         }
 
@@ -234,18 +189,11 @@ public sealed class RoutineScheduler
         _engine.Log.Error($"Routine of {name} threw {ex.GetType().Name}: {ex.Message}");
     }
 
-    private void End(int index, Slot slot, RunState state)
+    private void End(Slot slot, RunState state)
     {
         var iterator = slot.Iterator;
-        slot.Owner = null;
-        slot.Iterator = null;
-        slot.Current = default;
-        slot.Faulted = false;
-        slot.State = state;
-        slot.PreviousEnd = state;
-        slot.Generation++;
-        slot.State = RunState.Waiting;
-        _free.Push(index);
+        slot.Finish(state);
+        _slots.Give(slot);
         _live--;
         try
         {
@@ -259,16 +207,30 @@ public sealed class RoutineScheduler
         }
     }
 
-    private sealed class Slot
+    private sealed class Slot : SlotEntry
     {
         public Behaviour? Owner;
         public IEnumerator<Wait>? Iterator;
         public Wait Current;
         public double WakeTime;
         public long ResumeFrame;
-        public int Generation;
-        public RunState State = RunState.Waiting;
-        public RunState PreviousEnd = RunState.Done;
         public bool Faulted;
+
+        public void Begin(Behaviour owner, IEnumerator<Wait> iterator)
+        {
+            Owner = owner;
+            Iterator = iterator;
+            StartLifetime(RunState.Running);
+        }
+
+        /// <summary>Ends the lifetime as <paramref name="end"/> and lets go of the routine.</summary>
+        public void Finish(RunState end)
+        {
+            Owner = null;
+            Iterator = null;
+            Current = default;
+            Faulted = false;
+            Retire(end);
+        }
     }
 }

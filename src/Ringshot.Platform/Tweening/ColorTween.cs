@@ -9,8 +9,8 @@ internal sealed class ColorTween : EasedTween
     private Color _from;
     private Color _to;
 
-    public ColorTween(TweenPool pool, int slot)
-        : base(pool, slot)
+    public ColorTween(TweenPool pool)
+        : base(pool)
     {
     }
 

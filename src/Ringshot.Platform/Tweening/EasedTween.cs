@@ -13,8 +13,8 @@ internal abstract class EasedTween : Tween
     private Func<float, float>? _function;
     private EaseCurve? _curve;
 
-    protected EasedTween(TweenPool pool, int slot)
-        : base(pool, slot)
+    protected EasedTween(TweenPool pool)
+        : base(pool)
     {
     }
 

@@ -9,8 +9,8 @@ internal sealed class FloatTween : EasedTween
     private float _to;
     private Action<float>? _onUpdate;
 
-    public FloatTween(TweenPool pool, int slot)
-        : base(pool, slot)
+    public FloatTween(TweenPool pool)
+        : base(pool)
     {
     }
 

@@ -9,27 +9,20 @@ namespace Ringshot.Platform.Tweening;
 /// it before the runner's next update; it then plays by itself. Generation-checked like
 /// <see cref="TweenHandle"/>.
 /// </summary>
-public readonly struct SequenceHandle : IEquatable<SequenceHandle>
+public readonly record struct SequenceHandle
 {
-    private readonly TweenRunner? _runner;
-    private readonly int _slot;
-    private readonly int _generation;
+    private readonly SlotRef _ref;
 
-    internal SequenceHandle(TweenRunner runner, int slot, int generation)
-    {
-        _runner = runner;
-        _slot = slot;
-        _generation = generation;
-    }
+    internal SequenceHandle(SlotRef target) => _ref = target;
 
     /// <summary>The handle of no sequence.</summary>
     public static SequenceHandle None => default;
 
     /// <summary>Waiting (before its first update or during its delay), Running, Done or Cancelled.</summary>
-    public RunState State => _runner?.StateOf(_slot, _generation) ?? RunState.Done;
+    public RunState State => _ref.State;
 
     /// <summary>True while the sequence has neither finished nor been killed.</summary>
-    public bool IsActive => _runner?.Find(_slot, _generation) is not null;
+    public bool IsActive => _ref.Find() is not null;
 
     /// <summary>
     /// Adds a tween at the end. The sequence owns it from now on: it is played only by the
@@ -40,120 +33,56 @@ public readonly struct SequenceHandle : IEquatable<SequenceHandle>
     /// </exception>
     public SequenceHandle Append(TweenHandle tween)
     {
-        if (_runner is null)
+        if (_ref.Table is null)
         {
             throw new InvalidOperationException("Cannot append to the handle of no sequence.");
         }
 
-        _runner.Append(_slot, _generation, tween);
+        var sequence = Instance ?? throw new InvalidOperationException("Cannot append to a sequence that has already ended.");
+        sequence.Runner.Append(sequence, tween.Ref);
         return this;
     }
 
     /// <summary>Adds a pause of <paramref name="seconds"/> at the end.</summary>
-    public SequenceHandle AppendInterval(float seconds)
-    {
-        _runner?.AppendInterval(_slot, _generation, seconds);
-        return this;
-    }
+    public SequenceHandle AppendInterval(float seconds) => Set(static (s, seconds) => s.Runner.AppendInterval(s, seconds), seconds);
 
     /// <summary>Stops the sequence and its tweens where they are, without completing; no callback runs again.</summary>
-    public void Kill() => _runner?.Kill(_slot, _generation);
+    public void Kill() => _ref.Cancel();
 
     /// <summary>Holds the sequence where it is until <see cref="Play"/>.</summary>
-    public SequenceHandle Pause()
-    {
-        if (Instance is { } t)
-        {
-            t.Playing = false;
-        }
-
-        return this;
-    }
+    public SequenceHandle Pause() => Set(static (t, playing) => t.Playing = playing, false);
 
     /// <summary>Lets the sequence play (it does from its first update anyway) or go on after <see cref="Pause"/>.</summary>
-    public SequenceHandle Play()
-    {
-        if (Instance is { } t)
-        {
-            t.Playing = true;
-        }
-
-        return this;
-    }
+    public SequenceHandle Play() => Set(static (t, playing) => t.Playing = playing, true);
 
     /// <summary>Plays the whole sequence <paramref name="count"/> times (-1 endless) with the given loop type.</summary>
-    public SequenceHandle SetLoops(int count, LoopType type = LoopType.Restart)
-    {
-        _runner?.SetLoops(_slot, _generation, count, type);
-        return this;
-    }
+    public SequenceHandle SetLoops(int count, LoopType type = LoopType.Restart) => Set(static (t, loops) => t.Runner.SetLoops(t, loops.count, loops.type), (count, type));
 
     /// <summary>Waits this many seconds of scaled time before starting; only before the sequence has started.</summary>
-    public SequenceHandle SetDelay(float seconds)
-    {
-        _runner?.SetDelay(_slot, _generation, seconds);
-        return this;
-    }
+    public SequenceHandle SetDelay(float seconds) => Set(static (t, seconds) => t.Runner.SetDelay(t, seconds), seconds);
 
     /// <summary>Called once when the sequence's last loop ends.</summary>
-    public SequenceHandle OnComplete(Action? callback)
-    {
-        if (Instance is { } t)
-        {
-            t.Completed = callback;
-        }
-
-        return this;
-    }
+    public SequenceHandle OnComplete(Action? callback) => Set(static (t, callback) => t.Completed = callback, callback);
 
     /// <summary>Called at the end of each loop of the sequence, the last one included, before <see cref="OnComplete"/>.</summary>
-    public SequenceHandle OnStepComplete(Action? callback)
-    {
-        if (Instance is { } t)
-        {
-            t.StepCompleted = callback;
-        }
-
-        return this;
-    }
+    public SequenceHandle OnStepComplete(Action? callback) => Set(static (t, callback) => t.StepCompleted = callback, callback);
 
     /// <summary>Sets what <see cref="TweenRunner.KillTarget"/> finds this sequence by (its tweens' targets find it too).</summary>
-    public SequenceHandle SetTarget(object? target)
-    {
-        if (Instance is { } t)
-        {
-            t.Target = target;
-        }
-
-        return this;
-    }
+    public SequenceHandle SetTarget(object? target) => Set(static (t, target) => t.Target = target, target);
 
     /// <summary>Names the sequence in log lines.</summary>
-    public SequenceHandle SetId(string? id)
+    public SequenceHandle SetId(string? id) => Set(static (t, id) => t.Id = id, id);
+
+    /// <summary>Applies a setting to the live sequence; through a stale handle it changes nothing.</summary>
+    private SequenceHandle Set<TValue>(Action<SequenceTween, TValue> set, TValue value)
     {
         if (Instance is { } t)
         {
-            t.Id = id;
+            set(t, value);
         }
 
         return this;
     }
 
-    private Tween? Instance => _runner?.Find(_slot, _generation);
-
-    /// <inheritdoc />
-    public bool Equals(SequenceHandle other) =>
-        ReferenceEquals(_runner, other._runner) && _slot == other._slot && _generation == other._generation;
-
-    /// <inheritdoc />
-    public override bool Equals(object? obj) => obj is SequenceHandle other && Equals(other);
-
-    /// <inheritdoc />
-    public override int GetHashCode() => HashCode.Combine(_slot, _generation);
-
-    /// <summary>Compares two handles.</summary>
-    public static bool operator ==(SequenceHandle left, SequenceHandle right) => left.Equals(right);
-
-    /// <summary>Compares two handles.</summary>
-    public static bool operator !=(SequenceHandle left, SequenceHandle right) => !left.Equals(right);
+    private SequenceTween? Instance => (SequenceTween?)_ref.Find();
 }

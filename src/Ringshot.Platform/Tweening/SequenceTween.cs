@@ -18,8 +18,8 @@ internal sealed class SequenceTween : Tween
     private double _duration;
     private double _lastLocal;
 
-    public SequenceTween(TweenPool pool, int slot)
-        : base(pool, slot)
+    public SequenceTween(TweenPool pool)
+        : base(pool)
     {
     }
 

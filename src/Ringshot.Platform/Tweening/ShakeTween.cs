@@ -30,8 +30,8 @@ internal sealed class ShakeTween : EasedTween
     private Vector3[] _path = new Vector3[8];
     private int _segments;
 
-    public ShakeTween(TweenPool pool, int slot)
-        : base(pool, slot)
+    public ShakeTween(TweenPool pool)
+        : base(pool)
     {
     }
 

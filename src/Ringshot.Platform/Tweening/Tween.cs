@@ -4,35 +4,23 @@ using Ringshot.Platform.Scene;
 namespace Ringshot.Platform.Tweening;
 
 /// <summary>
-/// What every pooled tween and sequence shares: its lifetime (generation, state), its timing
+/// What every pooled tween and sequence shares: its lifetime (a slot entry of the runner), its timing
 /// (duration, delay, loops), its callbacks and its place in a sequence. Its whole timeline is a
 /// function of its time, seconds since its delay ended: <see cref="Apply"/> puts it at a time,
 /// calling the loop and completion callbacks it passes on the way forward, and the kind shows
 /// the matching point of the loop it lands in. Nothing is added up from frame to frame.
 /// </summary>
-internal abstract class Tween
+internal abstract class Tween : SlotEntry
 {
-    protected Tween(TweenPool pool, int slot)
-    {
-        Pool = pool;
-        Slot = slot;
-    }
+    protected Tween(TweenPool pool) => Pool = pool;
 
     /// <summary>The pool of this kind, which the object goes back to when its lifetime has ended.</summary>
     public TweenPool Pool { get; }
 
-    /// <summary>Index in the runner's table; handles point here.</summary>
-    public int Slot { get; }
-
     /// <summary>What the tween drives, as log lines name it.</summary>
     public abstract string Kind { get; }
 
-    // Bumped each time a lifetime ends, so handles of that lifetime stop reaching the object.
-    public int Generation;
-    public bool Live;
     public bool InPool;
-    public RunState State = RunState.Done;
-    public RunState PreviousEnd = RunState.Done;
     public bool Playing;
     public bool Started;
 
@@ -77,7 +65,7 @@ internal abstract class Tween
         }
     }
 
-    protected TweenRunner Runner => Pool.Runner;
+    public TweenRunner Runner => Pool.Runner;
 
     protected bool IsAlive => Live && Root.Live;
 
@@ -169,9 +157,8 @@ internal abstract class Tween
     public void Begin(float duration)
     {
         InPool = false;
-        Live = true;
+        StartLifetime(RunState.Waiting);
         Playing = true;
-        State = RunState.Waiting;
         Duration = duration;
     }
 
@@ -189,10 +176,7 @@ internal abstract class Tween
         // One that had already reached its end (its completion callback is what stopped it) stays Done.
         var final = State == RunState.Done ? RunState.Done : state;
         Stopping(final);
-        Live = false;
-        State = final;
-        PreviousEnd = final;
-        Generation++;
+        Retire(final);
         Completed = null;
         StepCompleted = null;
         return 1 + StopMembers(state);

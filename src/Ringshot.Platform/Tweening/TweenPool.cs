@@ -1,3 +1,5 @@
+using Ringshot.Platform.Routines;
+
 namespace Ringshot.Platform.Tweening;
 
 /// <summary>
@@ -7,14 +9,14 @@ namespace Ringshot.Platform.Tweening;
 /// </summary>
 internal sealed class TweenPool
 {
-    private readonly List<Tween> _table;
-    private readonly Func<TweenPool, int, Tween> _make;
+    private readonly SlotTable<Tween> _table;
+    private readonly Func<TweenPool, Tween> _make;
     private readonly Stack<Tween> _free = new();
 
     /// <param name="runner">The runner the kind's tweens belong to.</param>
     /// <param name="table">The runner's table of every tween object, indexed by slot.</param>
-    /// <param name="make">Makes an object of the kind for the pool, at a slot.</param>
-    public TweenPool(TweenRunner runner, List<Tween> table, Func<TweenPool, int, Tween> make)
+    /// <param name="make">Makes an object of the kind for the pool.</param>
+    public TweenPool(TweenRunner runner, SlotTable<Tween> table, Func<TweenPool, Tween> make)
     {
         Runner = runner;
         _table = table;
@@ -43,10 +45,5 @@ internal sealed class TweenPool
         }
     }
 
-    private Tween Make()
-    {
-        var t = _make(this, _table.Count);
-        _table.Add(t);
-        return t;
-    }
+    private Tween Make() => _table.Add(_make(this));
 }

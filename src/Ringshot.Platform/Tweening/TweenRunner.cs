@@ -29,7 +29,7 @@ public sealed class TweenRunner
 {
     private readonly Engine _engine;
     // Sized up front: a new peak of tweens at once must not grow a list inside a frame.
-    private readonly List<Tween> _slots = new(256);
+    private readonly SlotTable<Tween> _slots;
     private readonly List<Tween> _active = new(256);
 
     // One pool per kind, so a reused object keeps the buffers its kind grew (sequence lists, shake paths).
@@ -47,12 +47,15 @@ public sealed class TweenRunner
     internal TweenRunner(Engine engine)
     {
         _engine = engine;
-        _floats = new TweenPool(this, _slots, static (pool, slot) => new FloatTween(pool, slot));
+
+        // Every kind's objects share the table; each kind pools its own.
+        _slots = new SlotTable<Tween>(256, make: null, t => End(t, RunState.Cancelled));
+        _floats = new TweenPool(this, _slots, static pool => new FloatTween(pool));
         _rotations = new TweenPool(this, _slots, VectorTween.Rotation);
         _scales = new TweenPool(this, _slots, VectorTween.Scale);
-        _colors = new TweenPool(this, _slots, static (pool, slot) => new ColorTween(pool, slot));
-        _shakes = new TweenPool(this, _slots, static (pool, slot) => new ShakeTween(pool, slot));
-        _sequences = new TweenPool(this, _slots, static (pool, slot) => new SequenceTween(pool, slot));
+        _colors = new TweenPool(this, _slots, static pool => new ColorTween(pool));
+        _shakes = new TweenPool(this, _slots, static pool => new ShakeTween(pool));
+        _sequences = new TweenPool(this, _slots, static pool => new SequenceTween(pool));
         _pools = [_floats, _rotations, _scales, _colors, _shakes, _sequences];
     }
 
@@ -88,7 +91,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(onUpdate);
         var t = Create<FloatTween>(_floats, duration);
         t.Setup(from, to, onUpdate);
-        return new TweenHandle(this, t.Slot, t.Generation);
+        return new TweenHandle(_slots.RefTo(t));
     }
 
     /// <summary>
@@ -102,7 +105,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(transform);
         var t = Create<VectorTween>(_rotations, duration);
         t.Setup(transform, eulerAngles);
-        return new TweenHandle(this, t.Slot, t.Generation);
+        return new TweenHandle(_slots.RefTo(t));
     }
 
     /// <summary>Takes an object's local scale to <paramref name="scale"/>.</summary>
@@ -111,7 +114,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(transform);
         var t = Create<VectorTween>(_scales, duration);
         t.Setup(transform, scale);
-        return new TweenHandle(this, t.Slot, t.Generation);
+        return new TweenHandle(_slots.RefTo(t));
     }
 
     /// <summary>Takes a camera's background colour to <paramref name="color"/>, channel by channel.</summary>
@@ -120,7 +123,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(camera);
         var t = Create<ColorTween>(_colors, duration);
         t.Setup(camera, color);
-        return new TweenHandle(this, t.Slot, t.Generation);
+        return new TweenHandle(_slots.RefTo(t));
     }
 
     /// <inheritdoc cref="ShakePosition(Transform, float, Vector3, int, float, bool, bool)"/>
@@ -160,14 +163,14 @@ public sealed class TweenRunner
 
         var t = Create<ShakeTween>(_shakes, duration);
         t.Setup(transform, strength, vibrato, randomness, snapping, fadeOut);
-        return new TweenHandle(this, t.Slot, t.Generation);
+        return new TweenHandle(_slots.RefTo(t));
     }
 
     /// <summary>An empty sequence; fill it with <see cref="SequenceHandle.Append"/> before the next update.</summary>
     public SequenceHandle Sequence()
     {
         var t = Create<SequenceTween>(_sequences, 0f);
-        return new SequenceHandle(this, t.Slot, t.Generation);
+        return new SequenceHandle(_slots.RefTo(t));
     }
 
     /// <summary>
@@ -252,46 +255,9 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>The live object a handle names, or null when the handle is stale.</summary>
-    internal Tween? Find(int slot, int generation)
+    internal void SetEase(Tween tween, int number)
     {
-        if ((uint)slot >= (uint)_slots.Count)
-        {
-            return null;
-        }
-
-        var t = _slots[slot];
-        return t.Generation == generation && t.Live ? t : null;
-    }
-
-    internal RunState StateOf(int slot, int generation)
-    {
-        if ((uint)slot >= (uint)_slots.Count)
-        {
-            return RunState.Done;
-        }
-
-        var t = _slots[slot];
-        if (t.Generation == generation)
-        {
-            return t.State;
-        }
-
-        // The object has moved on; its ending is remembered until its next lifetime ends.
-        return t.Generation == generation + 1 ? t.PreviousEnd : RunState.Done;
-    }
-
-    internal void Kill(int slot, int generation)
-    {
-        if (Find(slot, generation) is { } t)
-        {
-            End(t, RunState.Cancelled);
-        }
-    }
-
-    internal void SetEase(int slot, int generation, int number)
-    {
-        if (Find(slot, generation) is not EasedTween t)
+        if (tween is not EasedTween t)
         {
             return;
         }
@@ -310,13 +276,8 @@ public sealed class TweenRunner
         t.SetEase(ease);
     }
 
-    internal void SetLoops(int slot, int generation, int count, LoopType type)
+    internal void SetLoops(Tween t, int count, LoopType type)
     {
-        if (Find(slot, generation) is not { } t)
-        {
-            return;
-        }
-
         if (count < -1)
         {
             Warn($"Loop count {count} is not -1 (endless) or 0 and up; playing once.");
@@ -334,13 +295,8 @@ public sealed class TweenRunner
         t.LoopType = type;
     }
 
-    internal void SetDelay(int slot, int generation, float seconds)
+    internal void SetDelay(Tween t, float seconds)
     {
-        if (Find(slot, generation) is not { } t)
-        {
-            return;
-        }
-
         if (!float.IsFinite(seconds) || seconds < 0f)
         {
             Warn($"Tween delay {seconds} is not a finite number of seconds of 0 or more; using 0.");
@@ -356,15 +312,14 @@ public sealed class TweenRunner
         t.DelayLeft = seconds;
     }
 
-    internal void Append(int slot, int generation, TweenHandle tween)
+    internal void Append(SequenceTween sequence, SlotRef tween)
     {
-        var sequence = Find(slot, generation) as SequenceTween ?? throw new InvalidOperationException("Cannot append to a sequence that has already ended.");
         if (sequence.Started)
         {
             throw new InvalidOperationException("Cannot append to a sequence that has started playing.");
         }
 
-        if (!ReferenceEquals(tween.Runner, this) || Find(tween.Slot, tween.Generation) is not { } child)
+        if (!ReferenceEquals(tween.Table, _slots) || tween.Find() is not Tween child)
         {
             throw new InvalidOperationException("Only a live tween of this runner can be appended to its sequence.");
         }
@@ -380,13 +335,8 @@ public sealed class TweenRunner
         _needsCompaction = true;
     }
 
-    internal void AppendInterval(int slot, int generation, float seconds)
+    internal void AppendInterval(SequenceTween sequence, float seconds)
     {
-        if (Find(slot, generation) is not SequenceTween sequence)
-        {
-            return;
-        }
-
         if (sequence.Started)
         {
             throw new InvalidOperationException("Cannot append to a sequence that has started playing.");

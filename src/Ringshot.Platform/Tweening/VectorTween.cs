@@ -17,8 +17,8 @@ internal sealed class VectorTween : EasedTween
     private Vector3 _from;
     private Vector3 _to;
 
-    public VectorTween(TweenPool pool, int slot, string kind, Func<Transform, Vector3> read, Action<Transform, Vector3> write)
-        : base(pool, slot)
+    public VectorTween(TweenPool pool, string kind, Func<Transform, Vector3> read, Action<Transform, Vector3> write)
+        : base(pool)
     {
         Kind = kind;
         _read = read;
@@ -28,12 +28,12 @@ internal sealed class VectorTween : EasedTween
     public override string Kind { get; }
 
     /// <summary>A tween object that turns a transform's world rotation by its Euler angles.</summary>
-    public static VectorTween Rotation(TweenPool pool, int slot) =>
-        new(pool, slot, "Rotate", static t => t.EulerAngles, static (t, v) => t.EulerAngles = v);
+    public static VectorTween Rotation(TweenPool pool) =>
+        new(pool, "Rotate", static t => t.EulerAngles, static (t, v) => t.EulerAngles = v);
 
     /// <summary>A tween object that takes a transform's local scale.</summary>
-    public static VectorTween Scale(TweenPool pool, int slot) =>
-        new(pool, slot, "Scale", static t => t.LocalScale, static (t, v) => t.LocalScale = v);
+    public static VectorTween Scale(TweenPool pool) =>
+        new(pool, "Scale", static t => t.LocalScale, static (t, v) => t.LocalScale = v);
 
     public void Setup(Transform transform, Vector3 to)
     {
