@@ -11,17 +11,22 @@ namespace Ringshot.Game.Screens;
 /// </summary>
 public static class Interstitials
 {
-    static Interstitials() => Engine.RegisterStaticReset(static () =>
-    {
-        Requested = 0;
-        Shown = 0;
-    });
+    private static readonly EngineLocal<int> RequestedCount = new();
+    private static readonly EngineLocal<int> ShownCount = new();
 
     /// <summary>Interstitials asked of the ad facade.</summary>
-    public static int Requested { get; private set; }
+    public static int Requested
+    {
+        get => RequestedCount.Value;
+        private set => RequestedCount.Value = value;
+    }
 
     /// <summary>Asked-for interstitials that went on screen (from either network).</summary>
-    public static int Shown { get; private set; }
+    public static int Shown
+    {
+        get => ShownCount.Value;
+        private set => ShownCount.Value = value;
+    }
 
     /// <summary>Asks the ad facade for an interstitial; without a facade nothing happens and nothing is counted.</summary>
     internal static void Show()
