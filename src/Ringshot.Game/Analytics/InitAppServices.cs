@@ -29,6 +29,29 @@ public sealed class InitAppServices : Behaviour
     internal Task? DependencyCheck { get; private set; }
 
     /// <summary>
+    /// Blocks, at most <paramref name="timeout"/>, until the last dependency check started in
+    /// <paramref name="engine"/> has been answered and its answer posted to the main thread; true
+    /// when it has (or none was started). A headless host calls it before each frame, so the answer
+    /// is handled in the same frame on any machine, however loaded.
+    /// </summary>
+    public static bool WaitForAnswer(Engine engine, TimeSpan timeout)
+    {
+        if (Answers.Of(engine).Pending is not { IsCompleted: false } pending)
+        {
+            return true;
+        }
+
+        try
+        {
+            return pending.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>
     /// Logs the event with one text parameter when the platform is available; before the check
     /// has answered it waits its turn in the queue; after a failed check it is dropped.
     /// </summary>
@@ -67,6 +90,7 @@ public sealed class InitAppServices : Behaviour
             CancellationToken.None,
             TaskContinuationOptions.None,
             TaskScheduler.Default);
+        answer.Pending = DependencyCheck;
     }
 
     private static void Answered(Engine engine, Answer answer, Task<DependencyStatus> check)
@@ -106,5 +130,6 @@ public sealed class InitAppServices : Behaviour
         public readonly Queue<(string Name, string ParameterName, string ParameterValue)> Queued = new();
         public bool Available;
         public bool CheckFailed;
+        public Task? Pending;
     }
 }

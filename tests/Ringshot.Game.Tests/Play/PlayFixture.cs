@@ -1,4 +1,3 @@
-using Ringshot.Game.Analytics;
 using Ringshot.Game.Core;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
@@ -39,7 +38,7 @@ internal sealed class PlayFixture
     /// </summary>
     public void Settle()
     {
-        AppServicesWait.Until(World, () => InitAppServices.isAppServicesInitialized && InitAppServices.QueuedCount == 0);
+        AppServicesWait.Answered(World);
         NetPump.Step(World.Engine, 2);
     }
 
