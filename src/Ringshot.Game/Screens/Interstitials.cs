@@ -15,18 +15,10 @@ public static class Interstitials
     private static readonly EngineLocal<int> ShownCount = new();
 
     /// <summary>Interstitials asked of the ad facade.</summary>
-    public static int Requested
-    {
-        get => RequestedCount.Value;
-        private set => RequestedCount.Value = value;
-    }
+    public static int Requested => RequestedCount.Value;
 
     /// <summary>Asked-for interstitials that went on screen (from either network).</summary>
-    public static int Shown
-    {
-        get => ShownCount.Value;
-        private set => ShownCount.Value = value;
-    }
+    public static int Shown => ShownCount.Value;
 
     /// <summary>Asks the ad facade for an interstitial; without a facade nothing happens and nothing is counted.</summary>
     internal static void Show()
@@ -36,7 +28,7 @@ public static class Interstitials
             return;
         }
 
-        Requested++;
+        RequestedCount.Value++;
 
         // A show reserves the screen at once, so the screen's state tells whether this request took it.
         var services = AdServices.For(ads.Engine);
@@ -44,7 +36,7 @@ public static class Interstitials
         ads.ShowInterstitial();
         if (!wasShowing && services.IsShowingAd)
         {
-            Shown++;
+            ShownCount.Value++;
         }
     }
 }
