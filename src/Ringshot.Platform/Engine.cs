@@ -18,7 +18,10 @@ namespace Ringshot.Platform;
 /// </summary>
 public sealed class Engine
 {
-    private static readonly List<Action> StaticResets = [];
+    private static int _localSlots;
+
+    [ThreadStatic]
+    private static Engine? _current;
 
     // Sized by the options up front, so that objects coming and going during play (impact
     // effects hop to the top level and back) never grow the list inside the frame loop.
@@ -26,9 +29,11 @@ public sealed class Engine
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<SceneObject> _deferredRoots = [];
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _mainThread = new();
+    private readonly object _localsLock = new();
+    private object?[] _locals = [];
     private int _deferDepth;
 
-    /// <summary>Creates an engine and makes it <see cref="Current"/>; the game's class-wide state is reset.</summary>
+    /// <summary>Creates an engine and makes it <see cref="Current"/> on this thread; its class-wide game state (<see cref="EngineLocal{T}"/>) starts afresh.</summary>
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
@@ -62,24 +67,15 @@ public sealed class Engine
         Physics = new PhysicsWorld(this, room);
         Audio = new AudioSystem();
 
-        Current = this;
-        Action[] resets;
-        lock (StaticResets)
-        {
-            resets = [.. StaticResets];
-        }
-
-        foreach (var reset in resets)
-        {
-            reset();
-        }
+        _current = this;
     }
 
     /// <summary>
-    /// The engine created last. The game's class-wide members (singletons and the like) reach
-    /// the world through it; the engine itself never reads it.
+    /// The engine running on this thread: the one last created, ticked, paused or quit on it. The
+    /// game's class-wide members (<see cref="EngineLocal{T}"/>) reach their world through it, so
+    /// engines on different threads never share them; the engine itself never reads it.
     /// </summary>
-    public static Engine? Current { get; private set; }
+    public static Engine? Current => _current;
 
     /// <summary>How this engine was set up.</summary>
     public EngineOptions Options { get; }
@@ -171,19 +167,6 @@ public sealed class Engine
             }
 
             return n;
-        }
-    }
-
-    /// <summary>
-    /// Registers a reset of class-wide game state, run each time an engine is created so that one
-    /// world's singletons never leak into the next.
-    /// </summary>
-    public static void RegisterStaticReset(Action reset)
-    {
-        ArgumentNullException.ThrowIfNull(reset);
-        lock (StaticResets)
-        {
-            StaticResets.Add(reset);
         }
     }
 
@@ -309,6 +292,7 @@ public sealed class Engine
             throw new InvalidOperationException("Engine.Tick was called from inside a frame.");
         }
 
+        _current = this;
         Phase = FramePhase.Input;
         Input.Snapshot(Time.FrameCount + 1, unscaledDelta, IsPaused);
         Time.BeginFrame(unscaledDelta);
@@ -364,6 +348,7 @@ public sealed class Engine
             return;
         }
 
+        _current = this;
         IsPaused = paused;
         Audio.Paused = paused;
         Lifecycle.Broadcast(paused ? BehaviourHook.AppPaused : BehaviourHook.AppResumed);
@@ -380,11 +365,40 @@ public sealed class Engine
             return;
         }
 
+        _current = this;
         HasQuit = true;
         Lifecycle.Broadcast(BehaviourHook.AppQuit);
     }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    internal static int TakeLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
+
+    internal object? LocalAt(int slot)
+    {
+        var locals = Volatile.Read(ref _locals);
+        return (uint)slot < (uint)locals.Length ? locals[slot] : null;
+    }
+
+    // Made once per value and engine; a new array is published whole, so a reader on another
+    // thread sees the old one or the new one, never one half written.
+    internal object AddLocal(int slot, object holder)
+    {
+        lock (_localsLock)
+        {
+            var locals = _locals;
+            if ((uint)slot < (uint)locals.Length && locals[slot] is { } made)
+            {
+                return made;
+            }
+
+            var grown = new object?[Math.Max(slot + 1, Math.Max(locals.Length, Volatile.Read(ref _localSlots)))];
+            locals.CopyTo(grown, 0);
+            grown[slot] = holder;
+            Volatile.Write(ref _locals, grown);
+            return holder;
+        }
+    }
 
     /// <summary>Runs <paramref name="build"/> with lifecycle calls held until it returns.</summary>
     internal void BuildDeferred(Action build)

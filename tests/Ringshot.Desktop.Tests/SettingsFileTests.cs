@@ -212,37 +212,29 @@ public class SettingsFileTests
     [Fact]
     public void Applying_puts_the_settings_in_force_for_the_game_the_web_opener_and_the_ads()
     {
-        var previous = GameSettings.Current;
-        try
-        {
-            var s = Parse("""
-                {
-                  "socialAppLink": "fb://page/42",
-                  "appLinkScheme": "fb",
-                  "moreGamesPage": "https://example.com/more",
-                  "adSimulation": { "fillRate": 0.5, "interstitialSeconds": 900 }
-                }
-                """);
-            var engine = new Engine(new EngineOptions { LogSinks = [_log] });
-            s.ApplyTo(engine);
+        var s = Parse("""
+            {
+              "socialAppLink": "fb://page/42",
+              "appLinkScheme": "fb",
+              "moreGamesPage": "https://example.com/more",
+              "adSimulation": { "fillRate": 0.5, "interstitialSeconds": 900 }
+            }
+            """);
+        var engine = new Engine(new EngineOptions { LogSinks = [_log] });
+        s.ApplyTo(engine);
 
-            Assert.Same(s.Game, GameSettings.Current);
-            Assert.Equal("fb", engine.Web.AppLinkScheme);
-            Assert.True(engine.Web.Open(GameSettings.Current.SocialAppLink, fromOutsideData: false));
-            var ads = AdServices.For(engine).Settings;
-            Assert.Equal(0.5f, ads.FillRate);
+        Assert.Same(s.Game, GameSettings.Current);
+        Assert.Equal("fb", engine.Web.AppLinkScheme);
+        Assert.True(engine.Web.Open(GameSettings.Current.SocialAppLink, fromOutsideData: false));
+        var ads = AdServices.For(engine).Settings;
+        Assert.Equal(0.5f, ads.FillRate);
 
-            // Out of range: the ad services' own check puts the default back, with a warning.
-            Assert.Equal(new AdSimulationSettings().InterstitialSeconds, ads.InterstitialSeconds);
-            Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("InterstitialSeconds", StringComparison.Ordinal));
+        // Out of range: the ad services' own check puts the default back, with a warning.
+        Assert.Equal(new AdSimulationSettings().InterstitialSeconds, ads.InterstitialSeconds);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("InterstitialSeconds", StringComparison.Ordinal));
 
-            BuildSettings.Empty.ApplyTo(engine);
-            Assert.Null(engine.Web.AppLinkScheme);
-        }
-        finally
-        {
-            GameSettings.Current = previous;
-        }
+        BuildSettings.Empty.ApplyTo(engine);
+        Assert.Null(engine.Web.AppLinkScheme);
     }
 
     [Fact]

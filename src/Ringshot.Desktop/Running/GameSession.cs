@@ -5,6 +5,7 @@ using Ringshot.Desktop.Dumps;
 using Ringshot.Desktop.Promo;
 using Ringshot.Desktop.Settings;
 using Ringshot.Desktop.Window;
+using Ringshot.Game.Analytics;
 using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
@@ -422,6 +423,7 @@ public sealed class GameSession
         var tweens = engine.Tweens;
         var downloads = Downloader.For(engine);
         var play = new SteadyPlay(engine);
+        var awaitAppServices = true;
         engine.Log.Info("Running headless; SIGTERM, SIGHUP or Ctrl+C saves and quits.");
         while (host.FramesRun < budget && !engine.HasQuit && !engine.QuitRequested && !_stopRequested())
         {
@@ -430,6 +432,13 @@ public sealed class GameSession
             if (downloads.InFlightCount > 0 && !downloads.WaitForHandOver(NetworkWait))
             {
                 engine.Log.Warning($"Downloads still in flight after {NetworkWait.TotalSeconds:0} s; the run goes on without them.");
+            }
+
+            // The app-services answer comes from a worker too: waited for the same way.
+            if (awaitAppServices && !InitAppServices.WaitForAnswer(engine, NetworkWait))
+            {
+                awaitAppServices = false;
+                engine.Log.Warning($"The app-services dependency check gave no answer in {NetworkWait.TotalSeconds:0} s; the run goes on without waiting for it.");
             }
 
             // A replay brings its frames' lengths and the app's pauses along; otherwise every

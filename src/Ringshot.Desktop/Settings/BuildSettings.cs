@@ -19,7 +19,7 @@ public sealed record BuildSettings(GameSettings Game, AdSimulationSettings Ads)
     public void ApplyTo(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        GameSettings.Current = Game;
+        GameSettings.Use(engine, Game);
         engine.Web.AppLinkScheme = Game.AppLinkScheme.Length == 0 ? null : Game.AppLinkScheme;
         AdServices.For(engine).Settings = Ads;
     }

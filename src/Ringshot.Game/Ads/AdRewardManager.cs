@@ -12,16 +12,20 @@ namespace Ringshot.Game.Ads;
 /// </summary>
 public sealed class AdRewardManager : Behaviour
 {
+    private static readonly EngineLocal<AdRewardManager?> Shared = new();
+
     /// <summary>The shared instance; none when no game scene holds one.</summary>
-    public static AdRewardManager? RM;
+    public static AdRewardManager? RM
+    {
+        get => Shared.Value;
+        set => Shared.Value = value;
+    }
 
     /// <summary>What the pending reward is for.</summary>
     public RewardType rewardType = RewardType.None;
 
     /// <summary>The screen that receives a <see cref="RewardType.Revive"/> outcome.</summary>
     public RevivePopUp? revivePopUp;
-
-    static AdRewardManager() => Engine.RegisterStaticReset(static () => RM = null);
 
     /// <summary>The outcome of a rewarded video: true when the reward was earned.</summary>
     public void RewardMananger(bool Rewardstate)

@@ -12,8 +12,14 @@ namespace Ringshot.Game.Ads;
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
+    private static readonly EngineLocal<AdsManager?> Shared = new();
+
     /// <summary>The shared instance: the first one made. Callers skip the call when it is none.</summary>
-    public static AdsManager? AdsM;
+    public static AdsManager? AdsM
+    {
+        get => Shared.Value;
+        set => Shared.Value = value;
+    }
 
     /// <summary>Lets <see cref="ShowVideoAdsAchievement"/> use the video network.</summary>
     public bool useVideoNetwork = true;
@@ -26,8 +32,6 @@ public sealed class AdsManager : Behaviour
 
     /// <summary>The bridge to the cross-promotion loader, set by the scene; the new-game button and the native ad reach it here.</summary>
     public KOV_Ads? kOV_Ads;
-
-    static AdsManager() => Engine.RegisterStaticReset(static () => AdsM = null);
 
     /// <summary>True when either network can serve a rewarded video now.</summary>
     public bool HasRewardedVideo() => HasVideoNetworkRewardedVideo() || HasMobileAdsRewardedVideo();

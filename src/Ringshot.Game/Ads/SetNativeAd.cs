@@ -1,5 +1,6 @@
 using KOV_Promo;
 using Ringshot.Game.Analytics;
+using Ringshot.Platform;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
 using Ringshot.Platform.UI;
@@ -18,7 +19,7 @@ public sealed class SetNativeAd : Behaviour
 
     private const int MaxKeptTexts = 64;
 
-    private static readonly Dictionary<string, (string LogLine, string EventName)> ShownTexts = new(StringComparer.Ordinal);
+    private static readonly EngineLocal<Dictionary<string, (string LogLine, string EventName)>> ShownTexts = new(static () => new(StringComparer.Ordinal));
 
     /// <summary>The bridge to the loader; taken from the ad facade when there is one.</summary>
     public KOV_Ads? kov_Ads;
@@ -100,15 +101,16 @@ public sealed class SetNativeAd : Behaviour
     // every panel. The names come from downloaded data, so only so many are kept.
     private static (string LogLine, string EventName) TextsOf(string label)
     {
-        if (ShownTexts.TryGetValue(label, out var texts))
+        var kept = ShownTexts.Value;
+        if (kept.TryGetValue(label, out var texts))
         {
             return texts;
         }
 
         texts = ("Native ad: " + label, Underscored(label));
-        if (ShownTexts.Count < MaxKeptTexts)
+        if (kept.Count < MaxKeptTexts)
         {
-            ShownTexts[label] = texts;
+            kept[label] = texts;
         }
 
         return texts;

@@ -15,9 +15,9 @@ public sealed class AnalyticsManager : Behaviour
     /// <summary>Most events kept until the service starts; later ones are dropped.</summary>
     internal const int MaxQueuedEvents = 256;
 
-    private static readonly Queue<(ProgressionStatus Status, string LevelText)> Queued = new();
+    private static readonly EngineLocal<Queue<(ProgressionStatus Status, string LevelText)>> Waiting = new(static () => new());
 
-    static AnalyticsManager() => Engine.RegisterStaticReset(static () => Queued.Clear());
+    private static Queue<(ProgressionStatus Status, string LevelText)> Queued => Waiting.Value;
 
     /// <summary>
     /// Sends a progression event: the status, the app's version as first level, the level text as

@@ -14,37 +14,42 @@ namespace Ringshot.Game.Analytics;
 /// </summary>
 public sealed class InitAppServices : Behaviour
 {
-    // The flag in bit 0 and the engine generation above it, written in one atomic step: a check
-    // answered for an engine that is gone can never flag the one that replaced it.
-    private static long _state;
-
     /// <summary>Most events kept while the check has not answered; later ones are dropped.</summary>
     internal const int MaxQueuedEvents = 256;
 
-    // Main thread only: the events waiting for the answer, and whether the check failed.
-    private static readonly Queue<(string Name, string ParameterName, string ParameterValue)> Queued = new();
-    private static bool _checkFailed;
-
-    static InitAppServices() => Engine.RegisterStaticReset(static () =>
-    {
-        long seen;
-        do
-        {
-            seen = Interlocked.Read(ref _state);
-        }
-        while (Interlocked.CompareExchange(ref _state, ((seen >> 1) + 1) << 1, seen) != seen);
-        Queued.Clear();
-        _checkFailed = false;
-    });
+    private static readonly EngineLocal<Answer> Answers = new(static () => new Answer());
 
     /// <summary>Events waiting for the dependency check's answer.</summary>
-    internal static int QueuedCount => Queued.Count;
+    internal static int QueuedCount => Answers.Value.Queued.Count;
 
     /// <summary>True once the app-services platform reported every dependency available.</summary>
-    public static bool isAppServicesInitialized => (Interlocked.Read(ref _state) & 1) == 1;
+    public static bool isAppServicesInitialized => Volatile.Read(ref Answers.Value.Available);
 
     /// <summary>The dependency check and its handling of the answer, once started (tests wait on it by stepping frames).</summary>
     internal Task? DependencyCheck { get; private set; }
+
+    /// <summary>
+    /// Blocks, at most <paramref name="timeout"/>, until the last dependency check started in
+    /// <paramref name="engine"/> has been answered and its answer posted to the main thread; true
+    /// when it has (or none was started). A headless host calls it before each frame, so the answer
+    /// is handled in the same frame on any machine, however loaded.
+    /// </summary>
+    public static bool WaitForAnswer(Engine engine, TimeSpan timeout)
+    {
+        if (Answers.Of(engine).Pending is not { IsCompleted: false } pending)
+        {
+            return true;
+        }
+
+        try
+        {
+            return pending.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return true;
+        }
+    }
 
     /// <summary>
     /// Logs the event with one text parameter when the platform is available; before the check
@@ -52,20 +57,26 @@ public sealed class InitAppServices : Behaviour
     /// </summary>
     public static void AppServicesEvent(string name, string parameterName, string parameterValue)
     {
-        if (Engine.Current is not { } engine || _checkFailed)
+        if (Engine.Current is not { } engine)
         {
             return;
         }
 
-        if (isAppServicesInitialized && Queued.Count == 0)
+        var answer = Answers.Of(engine);
+        if (answer.CheckFailed)
+        {
+            return;
+        }
+
+        if (Volatile.Read(ref answer.Available) && answer.Queued.Count == 0)
         {
             AnalyticsServices.For(engine).AppServices.LogEvent(name, parameterName, parameterValue);
             return;
         }
 
-        if (Queued.Count < MaxQueuedEvents)
+        if (answer.Queued.Count < MaxQueuedEvents)
         {
-            Queued.Enqueue((name, parameterName, parameterValue));
+            answer.Queued.Enqueue((name, parameterName, parameterValue));
         }
     }
 
@@ -73,68 +84,52 @@ public sealed class InitAppServices : Behaviour
     protected override void Start()
     {
         var engine = Engine;
-        var generation = Interlocked.Read(ref _state) >> 1;
+        var answer = Answers.Of(engine);
         DependencyCheck = AnalyticsServices.For(engine).AppServices.CheckAndFixDependenciesAsync().ContinueWith(
-            check => Answered(engine, generation, check),
+            check => Answered(engine, answer, check),
             CancellationToken.None,
             TaskContinuationOptions.None,
             TaskScheduler.Default);
+        answer.Pending = DependencyCheck;
     }
 
-    private static void Answered(Engine engine, long generation, Task<DependencyStatus> check)
+    private static void Answered(Engine engine, Answer answer, Task<DependencyStatus> check)
     {
         var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.Failed;
         var available = status == DependencyStatus.Available;
-        if (!TrySetFlag(generation, available))
-        {
-            return;
-        }
-
+        Volatile.Write(ref answer.Available, available);
         if (!available)
         {
             engine.Log.Error($"Could not resolve all app-services dependencies: {status}");
         }
 
         // The queue belongs to the main thread: it is sent (or dropped) there, in a frame's step 8.
-        engine.Post(() => Release(engine, generation, available));
+        engine.Post(() => Release(engine, answer, available));
     }
 
-    private static void Release(Engine engine, long generation, bool available)
+    private static void Release(Engine engine, Answer answer, bool available)
     {
-        if (Interlocked.Read(ref _state) >> 1 != generation)
-        {
-            return;
-        }
-
         if (!available)
         {
-            _checkFailed = true;
-            Queued.Clear();
+            answer.CheckFailed = true;
+            answer.Queued.Clear();
             return;
         }
 
         var services = AnalyticsServices.For(engine).AppServices;
-        while (Queued.TryDequeue(out var e))
+        while (answer.Queued.TryDequeue(out var e))
         {
             services.LogEvent(e.Name, e.ParameterName, e.ParameterValue);
         }
     }
 
-    private static bool TrySetFlag(long generation, bool value)
+    // One engine's answer. The worker that hears the check writes only the flag; the queue and
+    // the failure belong to the main thread.
+    private sealed class Answer
     {
-        var wanted = (generation << 1) | (value ? 1L : 0L);
-        while (true)
-        {
-            var seen = Interlocked.Read(ref _state);
-            if (seen >> 1 != generation)
-            {
-                return false;
-            }
-
-            if (Interlocked.CompareExchange(ref _state, wanted, seen) == seen)
-            {
-                return true;
-            }
-        }
+        public readonly Queue<(string Name, string ParameterName, string ParameterValue)> Queued = new();
+        public bool Available;
+        public bool CheckFailed;
+        public Task? Pending;
     }
 }

@@ -1,3 +1,5 @@
+using Ringshot.Platform;
+
 namespace Ringshot.Game.Core;
 
 /// <summary>
@@ -6,8 +8,21 @@ namespace Ringshot.Game.Core;
 /// </summary>
 public sealed class GameSettings
 {
-    /// <summary>The settings in force; the host replaces them at start-up.</summary>
-    public static GameSettings Current { get; set; } = new();
+    private static readonly EngineLocal<GameSettings> InForce = new(static () => new());
+
+    /// <summary>The settings in force in the running engine; the host replaces them at start-up.</summary>
+    public static GameSettings Current
+    {
+        get => InForce.Value;
+        set => InForce.Value = value;
+    }
+
+    /// <summary>Puts <paramref name="settings"/> in force in <paramref name="engine"/>.</summary>
+    public static void Use(Engine engine, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        InForce.Of(engine) = settings;
+    }
 
     /// <summary>The more-games page opened past the last level.</summary>
     public string MoreGamesUrl { get; init; } = string.Empty;

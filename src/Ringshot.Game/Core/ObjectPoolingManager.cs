@@ -6,38 +6,15 @@ namespace Ringshot.Game.Core;
 /// <summary>The registry of pools, keyed by the name of their template; one for the whole world.</summary>
 public class ObjectPoolingManager
 {
-    private static ObjectPoolingManager? instance;
-    private static readonly object syncRoot = new();
+    private static readonly EngineLocal<ObjectPoolingManager> instance = new(static () => new ObjectPoolingManager());
 
     /// <summary>The pools by template name.</summary>
     public Dictionary<string, ObjectPool> objectPools;
 
-    static ObjectPoolingManager() => Engine.RegisterStaticReset(static () =>
-    {
-        lock (syncRoot)
-        {
-            instance = null;
-        }
-    });
-
     private ObjectPoolingManager() => objectPools = new Dictionary<string, ObjectPool>(StringComparer.Ordinal);
 
-    /// <summary>The registry, made on first use.</summary>
-    public static ObjectPoolingManager Instance
-    {
-        get
-        {
-            if (instance is null)
-            {
-                lock (syncRoot)
-                {
-                    instance ??= new ObjectPoolingManager();
-                }
-            }
-
-            return instance;
-        }
-    }
+    /// <summary>The registry of the running engine, made on first use.</summary>
+    public static ObjectPoolingManager Instance => instance.Value;
 
     /// <summary>
     /// Creates the pool of a template unless one exists under its name; false (and nothing

@@ -11,14 +11,12 @@ namespace Ringshot.Game.Core;
 /// </summary>
 public sealed class PieceCache
 {
-    private static PieceCache? _current;
+    private static readonly EngineLocal<PieceCache?> _current = new();
 
     private readonly Engine _engine;
     private readonly Dictionary<string, Stack<SceneObject>> _free = new(StringComparer.Ordinal);
     private readonly Dictionary<SceneObject, string> _templateOf = [];
     private SceneObject? _shelf;
-
-    static PieceCache() => Engine.RegisterStaticReset(static () => _current = null);
 
     private PieceCache(Engine engine) => _engine = engine;
 
@@ -28,12 +26,7 @@ public sealed class PieceCache
         get
         {
             var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-            if (_current is null || !ReferenceEquals(_current._engine, engine))
-            {
-                _current = new PieceCache(engine);
-            }
-
-            return _current;
+            return _current.Of(engine) ??= new PieceCache(engine);
         }
     }
 

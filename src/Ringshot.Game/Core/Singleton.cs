@@ -10,24 +10,14 @@ namespace Ringshot.Game.Core;
 /// loads. Once a T component has been destroyed the type answers none from then on.
 /// </summary>
 /// <remarks>
-/// The class-wide state lives once per T and is reset whenever a new engine is created, so worlds
-/// never share instances. Subclasses that override <see cref="OnDestroy"/> must call the base.
+/// The class-wide state lives once per T and engine, so worlds never share instances. Subclasses
+/// that override <see cref="OnDestroy"/> must call the base.
 /// </remarks>
 public abstract class Singleton<T> : Behaviour
     where T : Singleton<T>, new()
 {
-    private static T? _instance;
-    private static readonly object _lock = new();
-    private static bool applicationIsQuitting;
-
-    static Singleton() => Engine.RegisterStaticReset(static () =>
-    {
-        lock (_lock)
-        {
-            _instance = null;
-            applicationIsQuitting = false;
-        }
-    });
+    private static readonly EngineLocal<T?> _instance = new();
+    private static readonly EngineLocal<bool> applicationIsQuitting = new();
 
     /// <summary>The instance, found or made on first use; none once a T was destroyed.</summary>
     public static T? Instance
@@ -35,34 +25,32 @@ public abstract class Singleton<T> : Behaviour
         get
         {
             var engine = Engine.Current ?? throw new InvalidOperationException("No engine is running.");
-            if (applicationIsQuitting)
+            if (applicationIsQuitting.Of(engine))
             {
                 engine.Log.Warning("[Singleton] Instance '" + typeof(T).Name + "' already destroyed on application quit. Won't create again - returning null.");
                 return null;
             }
 
-            lock (_lock)
+            ref var instance = ref _instance.Of(engine);
+            if (instance is null)
             {
-                if (_instance is null)
+                instance = engine.FindFirst<T>();
+                if (engine.Count<T>() > 1)
                 {
-                    _instance = engine.FindFirst<T>();
-                    if (engine.Count<T>() > 1)
-                    {
-                        engine.Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.");
-                        return _instance;
-                    }
-
-                    if (_instance is null)
-                    {
-                        var singleton = engine.CreateObject("(singleton) " + typeof(T).Name);
-                        _instance = singleton.AddComponent<T>();
-                        singleton.KeepAcrossSceneLoads();
-                        engine.Log.Info("[Singleton] An instance of " + typeof(T).Name + " is needed in the scene, so '" + singleton.Name + "' was created to survive scene loads.");
-                    }
+                    engine.Log.Error("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.");
+                    return instance;
                 }
 
-                return _instance;
+                if (instance is null)
+                {
+                    var singleton = engine.CreateObject("(singleton) " + typeof(T).Name);
+                    instance = singleton.AddComponent<T>();
+                    singleton.KeepAcrossSceneLoads();
+                    engine.Log.Info("[Singleton] An instance of " + typeof(T).Name + " is needed in the scene, so '" + singleton.Name + "' was created to survive scene loads.");
+                }
             }
+
+            return instance;
         }
     }
 
@@ -77,5 +65,5 @@ public abstract class Singleton<T> : Behaviour
     }
 
     /// <summary>A destroyed T ends the type's instance for good.</summary>
-    protected override void OnDestroy() => applicationIsQuitting = true;
+    protected override void OnDestroy() => applicationIsQuitting.Of(Engine) = true;
 }

@@ -21,8 +21,14 @@ namespace Ringshot.Game.Screens;
 /// </remarks>
 public partial class CanvasManager : Singleton<CanvasManager>
 {
+    private static readonly EngineLocal<bool> GameStarted = new();
+
     /// <summary>True while touches may fire balls; false when the program loads.</summary>
-    public static bool game_start;
+    public static bool game_start
+    {
+        get => GameStarted.Value;
+        set => GameStarted.Value = value;
+    }
 
     /// <summary>App link to the publisher's page inside the social network's app; the build's setting unless the scene overrides it.</summary>
     public string facebookApp = GameSettings.Current.SocialAppLink;
@@ -104,8 +110,6 @@ public partial class CanvasManager : Singleton<CanvasManager>
 
     /// <summary>Health bar of the central target.</summary>
     public UiImage? healthBar;
-
-    static CanvasManager() => Engine.RegisterStaticReset(static () => game_start = false);
 
     /// <summary>
     /// The background music: the scene's source, or else the first audio source on the main

@@ -11,17 +11,14 @@ namespace Ringshot.Game.Screens;
 /// </summary>
 public static class Interstitials
 {
-    static Interstitials() => Engine.RegisterStaticReset(static () =>
-    {
-        Requested = 0;
-        Shown = 0;
-    });
+    private static readonly EngineLocal<int> RequestedCount = new();
+    private static readonly EngineLocal<int> ShownCount = new();
 
     /// <summary>Interstitials asked of the ad facade.</summary>
-    public static int Requested { get; private set; }
+    public static int Requested => RequestedCount.Value;
 
     /// <summary>Asked-for interstitials that went on screen (from either network).</summary>
-    public static int Shown { get; private set; }
+    public static int Shown => ShownCount.Value;
 
     /// <summary>Asks the ad facade for an interstitial; without a facade nothing happens and nothing is counted.</summary>
     internal static void Show()
@@ -31,7 +28,7 @@ public static class Interstitials
             return;
         }
 
-        Requested++;
+        RequestedCount.Value++;
 
         // A show reserves the screen at once, so the screen's state tells whether this request took it.
         var services = AdServices.For(ads.Engine);
@@ -39,7 +36,7 @@ public static class Interstitials
         ads.ShowInterstitial();
         if (!wasShowing && services.IsShowingAd)
         {
-            Shown++;
+            ShownCount.Value++;
         }
     }
 }

@@ -37,10 +37,14 @@ public sealed class KeyCommands : Behaviour
     private double _quitArmedUntil = double.NegativeInfinity;
     private bool _southPressedOffField;
 
-    static KeyCommands() => Engine.RegisterStaticReset(static () => DeveloperKeys = false);
+    private static readonly EngineLocal<bool> DeveloperKeysOn = new();
 
     /// <summary>Whether F9 and F10 reach the developer tool (a host option; off for players).</summary>
-    public static bool DeveloperKeys { get; set; }
+    public static bool DeveloperKeys
+    {
+        get => DeveloperKeysOn.Value;
+        set => DeveloperKeysOn.Value = value;
+    }
 
     /// <summary>True while a fire key (Space, the gamepad's south button) is held or was tapped this frame.</summary>
     public static bool FireHeld(InputState input)

@@ -16,13 +16,17 @@ internal static class LevelStartReport
     /// <summary>Parameter of that event that carries the level text.</summary>
     internal const string ParameterName = "LevelNumber";
 
-    static LevelStartReport() => Engine.RegisterStaticReset(static () => Listener = null);
+    private static readonly EngineLocal<Action<string>?> Listening = new();
 
     /// <summary>
     /// Also hears every reported start, whether or not the analytics services are running (the
-    /// screen tests watch progression through it); cleared with each new engine.
+    /// screen tests watch progression through it); each engine starts with none.
     /// </summary>
-    internal static Action<string>? Listener { get; set; }
+    internal static Action<string>? Listener
+    {
+        get => Listening.Value;
+        set => Listening.Value = value;
+    }
 
     /// <summary>Reports that a game of the level written as <paramref name="levelText"/> starts.</summary>
     internal static void Report(string levelText)

@@ -64,21 +64,30 @@ public sealed class RevivePopUp : Behaviour
     /// <summary>The decline button (its click is bound to <see cref="Close"/> in the scene); tools that play the game find it here.</summary>
     public UiButton? closeButton;
 
-    static RevivePopUp() => Engine.RegisterStaticReset(static () =>
-    {
-        Revives = 0;
-        VideoRevives = 0;
-        VideosNotFinished = 0;
-    });
+    private static readonly EngineLocal<int> RevivesMade = new();
+    private static readonly EngineLocal<int> VideoRevivesMade = new();
+    private static readonly EngineLocal<int> VideosCutShort = new();
 
     /// <summary>Games revived by any offer, for hearts or for a video (counts start at 0 with each engine).</summary>
-    public static int Revives { get; private set; }
+    public static int Revives
+    {
+        get => RevivesMade.Value;
+        private set => RevivesMade.Value = value;
+    }
 
     /// <summary>Games revived for a rewarded video.</summary>
-    public static int VideoRevives { get; private set; }
+    public static int VideoRevives
+    {
+        get => VideoRevivesMade.Value;
+        private set => VideoRevivesMade.Value = value;
+    }
 
     /// <summary>Rewarded videos that ended without their reward while an offer waited for one.</summary>
-    public static int VideosNotFinished { get; private set; }
+    public static int VideosNotFinished
+    {
+        get => VideosCutShort.Value;
+        private set => VideosCutShort.Value = value;
+    }
 
     /// <summary>Asks for a rewarded video on behalf of this offer; without the dispatcher nothing happens.</summary>
     public void WatchVideo()

@@ -27,7 +27,7 @@ public sealed class ScreenCheckTests
 
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
 
-    [WindowFact(options: ["--replay", "--screenshot", "--window", "--no-local-promo", "--data-dir"])]
+    [WindowFact]
     public void At_the_moment_of_a_death_the_board_shows_with_the_struck_hurdle_lit_and_no_panel_over_it()
     {
         var (image, log) = Shot(Death, 334);
@@ -43,7 +43,7 @@ public sealed class ScreenCheckTests
         Assert.True(PixelCount.NearIn(image, SceneColors.Background, 6, card) > 100_000, "The board does not show where the panel will come.");
     }
 
-    [WindowFact(options: ["--replay", "--screenshot", "--window", "--no-local-promo", "--data-dir"])]
+    [WindowFact]
     public void The_continue_panel_with_too_few_hearts_greys_revive_and_shows_its_price_in_red()
     {
         var (image, _) = Shot(Death, 430);
@@ -58,7 +58,7 @@ public sealed class ScreenCheckTests
         Assert.True(PixelCount.NearIn(image, Palette.Button, 30, retry) < 30, "The panel beneath shows through the offer.");
     }
 
-    [WindowFact(options: ["--replay", "--screenshot", "--window", "--no-local-promo", "--data-dir"])]
+    [WindowFact]
     public void The_fireball_caption_reads_inside_its_button_and_nothing_of_it_spills_out()
     {
         var (image, _) = Shot(Header + """
@@ -75,7 +75,7 @@ public sealed class ScreenCheckTests
         Assert.Equal(0, PixelCount.NearIn(image, Palette.Text, 30, left) + PixelCount.NearIn(image, Palette.Text, 30, right));
     }
 
-    [WindowFact(options: ["--replay", "--screenshot", "--window", "--no-local-promo", "--data-dir"])]
+    [WindowFact]
     public void The_health_bar_reads_on_the_green_the_camera_keeps_after_a_win()
     {
         using var folder = new TempFolder();
@@ -90,7 +90,7 @@ public sealed class ScreenCheckTests
         Assert.True(PixelCount.NearIn(image, SceneColors.Success, 10, bar) < fill / 4, "The bar's fill is the background's colour.");
     }
 
-    [WindowFact(options: ["--replay", "--screenshot", "--window", "--no-local-promo", "--data-dir"])]
+    [WindowFact]
     public void Sound_off_shows_the_speaker_struck_through()
     {
         var (image, _) = Shot(Header + """
@@ -103,7 +103,7 @@ public sealed class ScreenCheckTests
         Assert.True(PixelCount.In(image, sound, static (r, g, b) => r > 90 && r - g > 45 && r - b > 35) > 40, "Sound off looks like sound on.");
     }
 
-    [WindowFact(options: ["--replay", "--screenshot", "--window", "--no-local-promo", "--data-dir"])]
+    [WindowFact]
     public void M_in_play_shows_a_notice_clear_of_the_hud()
     {
         var (image, _) = Shot(Header + """

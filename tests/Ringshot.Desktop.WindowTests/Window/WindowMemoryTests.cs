@@ -28,7 +28,7 @@ public sealed class WindowMemoryTests
         { "not json at all", [], true, [386, 61, 507, 901], [386, 61, 507, 901] },
     };
 
-    [WindowTheory(tools: ["xdotool"], options: ["--verbose", "--data-dir", "--window"])]
+    [WindowTheory(tools: ["xdotool"])]
     [MemberData(nameof(Starts))]
     public void A_start_puts_the_window_back_where_it_was_clamped_to_its_monitor_and_it_is_remembered_as_it_closed(string file, string[] options, bool refused, int[] opens, int[] remembered)
     {
@@ -49,7 +49,7 @@ public sealed class WindowMemoryTests
         Assert.False(record.GetProperty("fullscreen").GetBoolean());
     }
 
-    [WindowFact(tools: ["xdotool"], options: ["--verbose", "--data-dir", "--record"])]
+    [WindowFact(tools: ["xdotool"])]
     public void F11_and_Alt_Enter_switch_fullscreen_Enter_with_Alt_stays_out_of_the_game_and_the_next_start_opens_fullscreen()
     {
         using var display = XvfbDisplay.Start();

@@ -14,7 +14,7 @@ public sealed class WindowRunTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
 
-    [WindowFact(options: ["--autoplay", "--frames", "--seed", "--screenshot", "--stats", "--data-dir"])]
+    [WindowFact]
     public void Autoplay_in_a_window_leaves_a_screenshot_of_a_game_in_play_and_its_statistics()
     {
         using var display = XvfbDisplay.Start();
@@ -45,7 +45,7 @@ public sealed class WindowRunTests
         Assert.True(PixelCount.Near(image, SceneColors.Dot, 8) > 100, "The rings' dots are missing from the screenshot.");
     }
 
-    [WindowFact(tools: ["xdotool"], options: ["--window", "--stats", "--data-dir", "--seed"])]
+    [WindowFact(tools: ["xdotool"])]
     public void Clicking_play_through_the_window_starts_a_game_that_fires_and_a_terminate_saves_and_exits()
     {
         var xdotool = Tools.Find("xdotool") ?? throw Skip.UnlessCi("xdotool is not installed (bash .ci/run installs it); it moves and presses the mouse in the window.");
@@ -76,7 +76,7 @@ public sealed class WindowRunTests
         Assert.NotEmpty(Directory.GetFiles(folder.Path, "*pref*", SearchOption.AllDirectories));
     }
 
-    [WindowFact(tools: ["xdotool"], options: ["--window", "--record", "--set-pref", "--stats", "--data-dir"])]
+    [WindowFact(tools: ["xdotool"])]
     public void A_quick_click_in_the_window_presses_a_button_and_is_recorded_as_a_tap_inside_one_frame()
     {
         var xdotool = Tools.Find("xdotool") ?? throw Skip.UnlessCi("xdotool is not installed (bash .ci/run installs it); it moves and presses the mouse in the window.");

@@ -10,7 +10,7 @@ public sealed class WindowStartTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
-    [WindowFact(options: ["--frames", "--data-dir"])]
+    [WindowFact]
     public void A_display_without_OpenGL_is_not_tried_the_player_is_told_to_run_headless_and_the_exit_code_is_3()
     {
         using var display = XvfbDisplay.Start(800, 600, ["-extension", "GLX"]);
@@ -26,7 +26,7 @@ public sealed class WindowStartTests
         Assert.False(File.Exists(Path.Combine(folder.Path, "prefs.json")), "the game was set up all the same");
     }
 
-    [WindowFact(options: ["--font", "--verbose", "--screenshot", "--window", "--frames"])]
+    [WindowFact]
     public void A_font_that_cannot_be_used_is_a_warning_and_the_window_draws_its_text_in_the_system_font()
     {
         var system = Desktop.Window.Drawing.SystemFonts.Find() ?? throw Skip.UnlessCi("no system font to fall back on (bash .ci/run installs DejaVu)");

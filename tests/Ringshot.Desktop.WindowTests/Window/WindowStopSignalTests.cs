@@ -11,7 +11,7 @@ public sealed class WindowStopSignalTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
 
-    [WindowFact(options: ["--autoplay", "--stats", "--log-saves", "--verbose", "--data-dir", "--seed", "--no-local-promo"])]
+    [WindowFact]
     public void A_stop_signal_in_a_window_saves_prints_the_statistics_and_exits_0()
     {
         using var display = XvfbDisplay.Start();

@@ -1,4 +1,5 @@
 using Ringshot.Game.Core;
+using Ringshot.Game.Screens;
 using Ringshot.Platform.Diagnostics;
 
 namespace Ringshot.Game.Tests.Core;
@@ -67,5 +68,30 @@ public class SingletonTests
         Assert.NotNull(now);
         Assert.NotSame(old, now);
         Assert.Same(fresh.Engine, now.Engine);
+    }
+
+    [Fact]
+    public void Engines_on_two_threads_each_keep_their_own_instance_and_flags()
+    {
+        var mine = Constant.Instance;
+        CanvasManager.game_start = true;
+        Constant? theirs = null;
+        var theirFlag = true;
+        var other = new Thread(() =>
+        {
+            var world = new GameWorld();
+            theirs = Constant.Instance;
+            theirFlag = CanvasManager.game_start;
+            world.Step();
+        });
+        other.Start();
+        other.Join();
+
+        Assert.NotNull(theirs);
+        Assert.NotSame(mine, theirs);
+        Assert.False(theirFlag);
+        Assert.Same(mine, Constant.Instance);
+        Assert.Same(_world.Engine, Constant.Instance!.Engine);
+        Assert.True(CanvasManager.game_start);
     }
 }

@@ -4,6 +4,7 @@ using Ringshot.Game.Analytics;
 using Ringshot.Game.Core;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
+using Ringshot.Game.Tests.Analytics;
 using Ringshot.Platform.Scene;
 using Ringshot.Platform.Tests.Net;
 using Ringshot.Platform.UI;
@@ -88,13 +89,12 @@ public sealed class NativeAdTests : IDisposable
     public void The_native_ad_shows_each_queued_app_once_reports_names_with_underscores_and_a_tap_opens_it_and_moves_on()
     {
         _world.ServeStandard("group_a", ["Ringshot", "Orbit Hopper", "Star Drift Two"], ("Ringshot", 1), ("Orbit Hopper", 1), ("Star Drift Two", 1));
-        _ = _world.Engine.CreateObject("App services").AddComponent<InitAppServices>();
-        for (var i = 0; i < 100_000 && !InitAppServices.isAppServicesInitialized; i++)
-        {
-            _world.Step();
-            Thread.Yield();
-        }
+        var init = _world.Engine.CreateObject("App services").AddComponent<InitAppServices>();
 
+        // The answer comes on a worker: waited for, then handed over in one frame, whatever the load.
+        _world.Step();
+        AppServicesWait.WaitFor(init);
+        _world.Step();
         Assert.True(InitAppServices.isAppServicesInitialized);
         _promo.SetActive(true);
         Assert.True(NetPump.StepUntil(_world.Engine, () => _ads.ActiveSelf));

@@ -31,9 +31,9 @@ public sealed class MenuJourneyTests
         Assert.False(j.IsClickable("buttonNextLevel"));
 
         // The first start is reported even though it was sent before the dependency check answered.
-        var events = AnalyticsServices.For(j.Engine).Recorder.Events;
-        AppServicesWait.Until(j.World, () => events.Any(e => e.Name == "LevelStarted"));
-        Assert.Equal("01", events.Single(e => e.Name == "LevelStarted").Field("LevelNumber"));
+        var recorder = AnalyticsServices.For(j.Engine).Recorder;
+        AppServicesWait.Until(j.World, () => recorder.Events.Any(e => e.Name == "LevelStarted"));
+        Assert.Equal("01", recorder.Events.Single(e => e.Name == "LevelStarted").Field("LevelNumber"));
     }
 
     [Fact]

@@ -98,21 +98,8 @@ public sealed class WinJourneyTests
     [Fact]
     public void Next_after_winning_the_last_level_opens_the_more_games_page_and_brings_the_main_menu_back()
     {
-        var settings = GameSettings.Current;
-        GameSettings.Current = new GameSettings { MoreGamesUrl = "https://games.example.com/more" };
-        try
-        {
-            NextAfterTheLastLevel();
-        }
-        finally
-        {
-            GameSettings.Current = settings;
-        }
-    }
-
-    private static void NextAfterTheLastLevel()
-    {
         var j = new Journey();
+        GameSettings.Current = new GameSettings { MoreGamesUrl = "https://games.example.com/more" };
         j.Engine.Preferences.SetInt(PreferenceKeys.LEVEL, 1200);
         j.Engine.Preferences.SetInt(PreferenceKeys.LEVEL_PLAYED, 1200);
         j.ToMenu().Play();

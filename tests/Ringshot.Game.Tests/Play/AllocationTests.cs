@@ -8,6 +8,7 @@ public class AllocationTests
     public void Creating_a_game_allocates_nothing_once_the_pieces_have_been_made()
     {
         var f = new PlayFixture(seed: 13);
+        f.Settle();
         for (var warm = 0; warm < 8; warm++)
         {
             f.Game.CreateGame(1200);
@@ -27,6 +28,7 @@ public class AllocationTests
     public void A_game_in_play_allocates_nothing_per_frame()
     {
         var f = new PlayFixture(seed: 13);
+        f.Settle();
         f.Start(55);
         f.ClearLane();
         f.Step();

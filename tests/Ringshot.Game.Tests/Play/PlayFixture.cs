@@ -2,7 +2,9 @@ using Ringshot.Game.Core;
 using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
+using Ringshot.Game.Tests.Analytics;
 using Ringshot.Platform.Input;
+using Ringshot.Platform.Tests.Net;
 
 namespace Ringshot.Game.Tests.Play;
 
@@ -28,6 +30,17 @@ internal sealed class PlayFixture
     public GameManager Game => GameManager.Instance!;
 
     public Target? Target => Game.Circle_point!.GetComponent<Random_Image>()!.target?.GetComponent<Target>();
+
+    /// <summary>
+    /// Steps until nothing from another thread is still to land: the app-services answer has been
+    /// handled and the promotion loader's downloads handed over. What lands later would otherwise
+    /// fall into whatever frames a test measures, as late as a loaded machine makes it.
+    /// </summary>
+    public void Settle()
+    {
+        AppServicesWait.Answered(World);
+        NetPump.Step(World.Engine, 2);
+    }
 
     /// <summary>Starts a game of <paramref name="level"/> with shooting allowed.</summary>
     public void Start(int level)

@@ -105,7 +105,7 @@ public class ButtonTests
     [Fact]
     public void Link_buttons_open_the_settings_addresses_and_the_stored_rating_page_while_leaderboard_and_share_do_nothing()
     {
-        var settings = GameSettings.Current;
+        var world = new GameWorld();
         GameSettings.Current = new GameSettings
         {
             SocialAppLink = "fb://page/4242",
@@ -113,47 +113,39 @@ public class ButtonTests
             PublisherSocialPageUrl = "https://social.example.com/publisher",
             DeveloperPageUrl = "https://store.example.com/developer",
         };
-        try
-        {
-            var world = new GameWorld();
-            world.Engine.Web.AppLinkScheme = "fb";
-            var scene = new ScreenScene(world).StartUp();
-            var opened = scene.Engine.Web.OpenedAddresses;
-            var refused = scene.Engine.Web.RefusedAddresses;
-            Assert.Equal("fb://page/4242", scene.Screen.facebookApp);
+        world.Engine.Web.AppLinkScheme = "fb";
+        var scene = new ScreenScene(world).StartUp();
+        var opened = scene.Engine.Web.OpenedAddresses;
+        var refused = scene.Engine.Web.RefusedAddresses;
+        Assert.Equal("fb://page/4242", scene.Screen.facebookApp);
 
-            scene.Like.Click();
-            Assert.Equal(["fb://page/4242", "https://social.example.com/like"], opened);
+        scene.Like.Click();
+        Assert.Equal(["fb://page/4242", "https://social.example.com/like"], opened);
 
-            scene.Facebook.Click();
-            scene.MoreGames.Click();
-            Assert.Equal(["https://social.example.com/publisher", "https://store.example.com/developer"], opened.Skip(2));
+        scene.Facebook.Click();
+        scene.MoreGames.Click();
+        Assert.Equal(["https://social.example.com/publisher", "https://store.example.com/developer"], opened.Skip(2));
 
-            // No rating address stored: the empty address is asked for and refused, nothing else.
-            scene.Rate.Click();
-            Assert.Equal([string.Empty], refused);
-            scene.Engine.Preferences.SetString(PreferenceKeys.RateURL, "https://store.example.com/rate");
-            scene.Rate.Click();
-            Assert.Equal("https://store.example.com/rate", opened[^1]);
+        // No rating address stored: the empty address is asked for and refused, nothing else.
+        scene.Rate.Click();
+        Assert.Equal([string.Empty], refused);
+        scene.Engine.Preferences.SetString(PreferenceKeys.RateURL, "https://store.example.com/rate");
+        scene.Rate.Click();
+        Assert.Equal("https://store.example.com/rate", opened[^1]);
 
-            // The rating address comes from downloaded settings: an app link there is refused.
-            scene.Engine.Preferences.SetString(PreferenceKeys.RateURL, "fb://page/1");
-            scene.Rate.Click();
-            Assert.Equal("fb://page/1", refused[^1]);
+        // The rating address comes from downloaded settings: an app link there is refused.
+        scene.Engine.Preferences.SetString(PreferenceKeys.RateURL, "fb://page/1");
+        scene.Rate.Click();
+        Assert.Equal("fb://page/1", refused[^1]);
 
-            var openedBefore = opened.Count;
-            var keys = scene.Engine.Preferences.Count;
-            Assert.True(scene.Leaderboard.Click());
-            Assert.True(scene.Share.Click());
-            Assert.Equal(openedBefore, opened.Count);
-            Assert.Equal(2, refused.Count);
-            Assert.Equal(keys, scene.Engine.Preferences.Count);
-            Assert.Empty(scene.Reports);
-        }
-        finally
-        {
-            GameSettings.Current = settings;
-        }
+        var openedBefore = opened.Count;
+        var keys = scene.Engine.Preferences.Count;
+        Assert.True(scene.Leaderboard.Click());
+        Assert.True(scene.Share.Click());
+        Assert.Equal(openedBefore, opened.Count);
+        Assert.Equal(2, refused.Count);
+        Assert.Equal(keys, scene.Engine.Preferences.Count);
+        Assert.Empty(scene.Reports);
     }
 
     [Fact]

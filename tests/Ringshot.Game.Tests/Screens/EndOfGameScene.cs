@@ -42,7 +42,8 @@ internal sealed class EndOfGameScene
 
         Engine.Scenes.LoadScene(GameScene.Index);
         World.Step(3);
-        AppServicesWait.Until(World, () => InitAppServices.isAppServicesInitialized);
+        AppServicesWait.Answered(World);
+        Assert.True(InitAppServices.isAppServicesInitialized);
         Recorder.ClearKept();
     }
 

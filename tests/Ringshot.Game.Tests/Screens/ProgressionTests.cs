@@ -139,47 +139,40 @@ public class ProgressionTests
     [MemberData(nameof(PastTheLastLevelRequests))]
     public void Past_level_1200_progress_is_pinned_the_more_games_page_opens_and_the_main_menu_comes_back(string request)
     {
-        var settings = GameSettings.Current;
+        var world = new GameWorld();
         GameSettings.Current = new GameSettings { MoreGamesUrl = "https://games.example.com/more" };
-        try
-        {
-            var scene = ScreenScene.WithProgress(new GameWorld(), 1200, 1200).StartUp();
-            scene.MainMenu.SetActive(false);
-            scene.Game.Success();
-            var started = scene.Game.GamesStarted;
+        var scene = ScreenScene.WithProgress(world, 1200, 1200).StartUp();
+        scene.MainMenu.SetActive(false);
+        scene.Game.Success();
+        var started = scene.Game.GamesStarted;
 
-            switch (request)
-            {
-                case "panel next":
-                    Assert.True(scene.CompleteNext.Click());
-                    break;
-                case "next level":
-                    scene.Screen.OnClickedButtonNextLevel();
-                    break;
-                default:
-                    scene.Screen.ReplayCurrentLevel(1201);
-                    break;
-            }
-
-            // No game of 1201: the menu comes back with the last level built behind it, as the
-            // menu button would leave it (that rebuild reports its start like any other).
-            Assert.Equal(1200, scene.Game.Level);
-            Assert.Equal(started + 1, scene.Game.GamesStarted);
-            Assert.Equal(["1200"], scene.Reports);
-            Assert.True(scene.MainMenu.ActiveSelf);
-            Assert.False(CanvasManager.game_start);
-            scene.World.Step(2);
-            Assert.False(CanvasManager.game_start);
-            Assert.Equal("Level 1200 / 1200", scene.Label);
-            Assert.Equal(1200, scene.StoredLevel);
-            Assert.Equal(1200, scene.StoredLastLevel);
-            Assert.Equal(["https://games.example.com/more"], scene.Engine.Web.OpenedAddresses);
-            Assert.DoesNotContain(scene.World.Log.Entries, e => e.Level == LogLevel.Error);
-        }
-        finally
+        switch (request)
         {
-            GameSettings.Current = settings;
+            case "panel next":
+                Assert.True(scene.CompleteNext.Click());
+                break;
+            case "next level":
+                scene.Screen.OnClickedButtonNextLevel();
+                break;
+            default:
+                scene.Screen.ReplayCurrentLevel(1201);
+                break;
         }
+
+        // No game of 1201: the menu comes back with the last level built behind it, as the
+        // menu button would leave it (that rebuild reports its start like any other).
+        Assert.Equal(1200, scene.Game.Level);
+        Assert.Equal(started + 1, scene.Game.GamesStarted);
+        Assert.Equal(["1200"], scene.Reports);
+        Assert.True(scene.MainMenu.ActiveSelf);
+        Assert.False(CanvasManager.game_start);
+        scene.World.Step(2);
+        Assert.False(CanvasManager.game_start);
+        Assert.Equal("Level 1200 / 1200", scene.Label);
+        Assert.Equal(1200, scene.StoredLevel);
+        Assert.Equal(1200, scene.StoredLastLevel);
+        Assert.Equal(["https://games.example.com/more"], scene.Engine.Web.OpenedAddresses);
+        Assert.DoesNotContain(scene.World.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
