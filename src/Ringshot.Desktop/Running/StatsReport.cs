@@ -96,9 +96,8 @@ public static class StatsReport
     }
 
     /// <summary>
-    /// <see cref="Engine.ObjectCount"/>, counted by index: walking the children as a list of the
-    /// interface's kind would box an enumerator for every object that has any, some 11 KB a line
-    /// in a game scene.
+    /// <see cref="Engine.ObjectCount"/>, counted by index, so a statistics line makes no enumerator
+    /// for each object it walks.
     /// </summary>
     internal static int CountObjects(Engine engine)
     {
