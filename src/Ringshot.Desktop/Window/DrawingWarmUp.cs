@@ -6,7 +6,8 @@ namespace Ringshot.Desktop.Window;
 
 /// <summary>
 /// Compiles the window's own code ahead of its first use, on a worker while the window opens, so
-/// the first frame is not held up by the compiler.
+/// the first frame is not held up by the compiler, and neither is the window's last act, the save
+/// of its size and place.
 /// </summary>
 internal static class DrawingWarmUp
 {
@@ -30,6 +31,9 @@ internal static class DrawingWarmUp
         Prepare(typeof(Platform.Engine).Assembly, static ns => Array.IndexOf(EngineParts, ns) >= 0);
         Prelink(typeof(Raylib_cs.Rlgl), RlglCalls);
         Prelink(typeof(Raylib_cs.Raylib), FrameCalls);
+
+        // The record is encoded once and dropped: the mapper's first look at a type of record is slow.
+        _ = Platform.Storage.RecordFile.Encode(WindowMemory.Kind, WindowMemory.Version, new SavedWindow());
     }
 
     private static void Prelink(Type type, string[] names)

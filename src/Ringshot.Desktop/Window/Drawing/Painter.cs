@@ -294,6 +294,7 @@ internal sealed class Painter
     public void PixelGradient(float x, float y, float width, float height, Rgba top, Rgba bottom)
     {
         Rlgl.CheckRenderBatchLimit(6);
+        ShapeShader.Shapes();
         Rlgl.Begin(DrawMode.Triangles);
         ForgetColor();
         Vertex(new Vector2(x, y), top);
@@ -387,6 +388,7 @@ internal sealed class Painter
     private void EmitFan(Vector2 center, int n, Rgba middle, Rgba edge)
     {
         Rlgl.CheckRenderBatchLimit(3 * n);
+        ShapeShader.Shapes();
         Rlgl.Begin(DrawMode.Triangles);
         ForgetColor();
         for (var i = 0; i < n; i++)
@@ -405,6 +407,7 @@ internal sealed class Painter
         var edges = closed ? n : n - 1;
         var fade = color.Transparent;
         Rlgl.CheckRenderBatchLimit(6 * edges);
+        ShapeShader.Shapes();
         Rlgl.Begin(DrawMode.Triangles);
         ForgetColor();
         for (var i = 0; i < edges; i++)
@@ -448,6 +451,7 @@ internal sealed class Painter
 
         var edges = closed ? n : n - 1;
         Rlgl.CheckRenderBatchLimit(6 * edges);
+        ShapeShader.Shapes();
         Rlgl.Begin(DrawMode.Triangles);
         ForgetColor();
         for (var i = 0; i < edges; i++)

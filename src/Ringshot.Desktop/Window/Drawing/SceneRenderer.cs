@@ -59,6 +59,7 @@ public sealed class SceneRenderer : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         var box = new Letterbox(width, height);
+        ShapeShader.Load();
         Rlgl.DisableBackfaceCulling();
         WorldPass.ClearBars(engine);
         var (x, y, w, h) = box.Area;
@@ -66,12 +67,14 @@ public sealed class SceneRenderer : IDisposable
         _world.Draw(engine, box, _painter, _pictures, _text);
         _ui.Draw(engine, box, _painter, _pictures, _text, ShowHover);
         DrawNotice(engine, box);
+        ShapeShader.Textured();
         Raylib.EndScissorMode();
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
+        ShapeShader.Unload();
         _ui.Textures.Dispose();
         _text.Dispose();
     }

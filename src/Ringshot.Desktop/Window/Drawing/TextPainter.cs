@@ -55,6 +55,7 @@ internal sealed unsafe class TextPainter : IDisposable
         }
 
         Encode(line);
+        ShapeShader.Textured();
         fixed (byte* text = _utf8)
         {
             Raylib.DrawTextEx(_font.Font, (sbyte*)text, topLeft, size, Spacing(size), new Raylib_cs.Color(color.R, color.G, color.B, color.A));

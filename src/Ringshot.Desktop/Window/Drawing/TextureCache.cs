@@ -64,6 +64,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         var c = Rgba.From(tint);
+        ShapeShader.Textured();
         Raylib.DrawTexturePro(gpu, source, target, Vector2.Zero, 0f, new Raylib_cs.Color(c.R, c.G, c.B, c.A));
     }
 
