@@ -72,29 +72,9 @@ internal static class CostBench
 
     private static (double WallMs, double CpuMs, double PeakMb)? Measure(string[] command)
     {
-        var info = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in command.AsSpan(1))
-        {
-            info.ArgumentList.Add(a);
-        }
-
         var before = ChildrenCpuMs();
-        var wall = Stopwatch.StartNew();
-        using var process = Process.Start(info)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        long peak = 0;
-        while (!process.HasExited)
-        {
-            peak = Math.Max(peak, PeakMemory.OfProcess(process.Id));
-            Thread.Sleep(5);
-        }
-
-        process.WaitForExit();
-        wall.Stop();
-        _ = output.Result;
-        _ = error.Result;
-        return process.ExitCode == 0 ? (wall.Elapsed.TotalMilliseconds, ChildrenCpuMs() - before, peak / (1024.0 * 1024.0)) : null;
+        var run = ChildRun.Run(command);
+        return run.ExitCode == 0 ? (run.WallMs, ChildrenCpuMs() - before, run.PeakMb) : null;
     }
 
     /// <summary>User and system time of every child this process has waited for, in milliseconds (Linux).</summary>

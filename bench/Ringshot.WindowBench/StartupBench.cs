@@ -66,26 +66,9 @@ internal static partial class StartupBench
 
     private static (double FirstFrameMs, double PeakMb)? Measure(string[] command)
     {
-        var info = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in command.AsSpan(1))
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(info)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEndAsync();
-        long peak = 0;
-        while (!process.HasExited)
-        {
-            peak = Math.Max(peak, PeakMemory.OfProcess(process.Id));
-            Thread.Sleep(5);
-        }
-
-        process.WaitForExit();
-        _ = output.Result;
-        var match = FirstFrame().Match(error.Result);
-        return match.Success ? (double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), peak / (1024.0 * 1024.0)) : null;
+        var run = ChildRun.Run(command);
+        var match = FirstFrame().Match(run.Error);
+        return match.Success ? (double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), run.PeakMb) : null;
     }
 
     [GeneratedRegex(@"first frame (\d+) ms")]
