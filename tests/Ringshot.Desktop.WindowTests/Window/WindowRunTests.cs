@@ -48,23 +48,22 @@ public sealed class WindowRunTests
     [WindowFact(tools: ["xdotool"])]
     public void Clicking_play_through_the_window_starts_a_game_that_fires_and_a_terminate_saves_and_exits()
     {
-        var xdotool = Tools.Find("xdotool") ?? throw Skip.UnlessCi("xdotool is not installed (bash .ci/run installs it); it moves and presses the mouse in the window.");
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
         using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--seed", "7");
 
-        var window = Run(xdotool, display.Name, "search", "--sync", "--onlyvisible", "--name", "^Ringshot$").Trim().Split('\n')[0];
+        var window = XdoTool.FindWindow(display.Name);
 
         // The window is 540×960, half the virtual screen. A player accepts the consent (its
         // button shows after a second), waits out the splash, presses play and holds fire.
         Thread.Sleep(2000);
-        Press(xdotool, display.Name, window, ButtonSpots.ConsentAccept() / 2f, TimeSpan.FromMilliseconds(300));
+        XdoTool.Press(display.Name, window, ButtonSpots.ConsentAccept() / 2f, TimeSpan.FromMilliseconds(300));
         Thread.Sleep(5000);
-        Press(xdotool, display.Name, window, ButtonSpots.Play() / 2f, TimeSpan.FromMilliseconds(300));
+        XdoTool.Press(display.Name, window, ButtonSpots.Play() / 2f, TimeSpan.FromMilliseconds(300));
         Thread.Sleep(700);
 
         // Hold fire over the field for a while: a game ends either way, won or failed.
-        Press(xdotool, display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
+        XdoTool.Press(display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
         Thread.Sleep(1500);
         game.Terminate();
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
@@ -79,22 +78,21 @@ public sealed class WindowRunTests
     [WindowFact(tools: ["xdotool"])]
     public void A_quick_click_in_the_window_presses_a_button_and_is_recorded_as_a_tap_inside_one_frame()
     {
-        var xdotool = Tools.Find("xdotool") ?? throw Skip.UnlessCi("xdotool is not installed (bash .ci/run installs it); it moves and presses the mouse in the window.");
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
         var recording = Path.Combine(folder.Path, "run.jsonl");
         using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
-        var window = Run(xdotool, display.Name, "search", "--sync", "--onlyvisible", "--name", "^Ringshot$").Trim().Split('\n')[0];
+        var window = XdoTool.FindWindow(display.Name);
 
         // The splash, then the main menu: play is clicked with a press and a release that reach
         // the window together, as a touchpad tap's do; then the player holds fire.
         Thread.Sleep(6000);
         var play = ButtonSpots.Play() / 2f;
-        Run(xdotool, display.Name, "mousemove", "--window", window, ((int)play.X).ToString(CultureInfo.InvariantCulture), ((int)play.Y).ToString(CultureInfo.InvariantCulture));
+        XdoTool.Run(display.Name, "mousemove", "--window", window, ((int)play.X).ToString(CultureInfo.InvariantCulture), ((int)play.Y).ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(200);
-        Run(xdotool, display.Name, "click", "1");
+        XdoTool.Run(display.Name, "click", "1");
         Thread.Sleep(700);
-        Press(xdotool, display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
+        XdoTool.Press(display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
         Thread.Sleep(1500);
         game.Terminate();
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
@@ -109,38 +107,5 @@ public sealed class WindowRunTests
             .Where(e => e.TryGetProperty("pointer", out _))
             .GroupBy(e => e.GetProperty("frame").GetInt64());
         Assert.Contains(frames, f => f.Select(e => e.GetProperty("pointer").GetString()).SequenceEqual(["down", "up"]));
-    }
-
-    private static void Press(string xdotool, string display, string window, Vector2 at, TimeSpan hold)
-    {
-        var x = ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture);
-        var y = ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture);
-        Run(xdotool, display, "mousemove", "--window", window, x, y);
-        Thread.Sleep(100);
-        Run(xdotool, display, "mousedown", "1");
-        Thread.Sleep(hold);
-        Run(xdotool, display, "mouseup", "1");
-    }
-
-    private static string Run(string tool, string display, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = display;
-        using var p = Process.Start(info)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            p.Kill();
-            throw new TimeoutException($"{Path.GetFileName(tool)} {string.Join(' ', args)} did not answer.");
-        }
-
-        Assert.True(p.ExitCode == 0, $"{Path.GetFileName(tool)} {string.Join(' ', args)} failed: {error.Result}");
-        return output.Result;
     }
 }
