@@ -22,17 +22,22 @@ internal static class ShapeShader
         """;
 
     private static Shader _shader;
+    private static bool _tried;
     private static bool _loaded;
     private static bool _active;
 
-    /// <summary>Compiles the shader once the window's GL context exists; without it shapes use the library's shader.</summary>
+    /// <summary>
+    /// Compiles the shader once the window's GL context exists, trying once per window; when it
+    /// does not compile, shapes use the library's shader.
+    /// </summary>
     public static void Load()
     {
-        if (_loaded)
+        if (_tried)
         {
             return;
         }
 
+        _tried = true;
         var shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -72,5 +77,7 @@ internal static class ShapeShader
             Raylib.UnloadShader(_shader);
             _loaded = false;
         }
+
+        _tried = false;
     }
 }
