@@ -205,12 +205,11 @@ public sealed class SampleServerTests : IClassFixture<ServedFolderFixture>, IAsy
             Assert.Equal(200, status);
             Assert.Equal(ServedFolderFixture.AppsList, body);
 
-            // Each says nothing: the server ends it once its head is overdue.
+            // Each says nothing: the server ends it, unanswered, once its head is overdue.
             using var closed = new CancellationTokenSource(SampleServer.RequestHeadersTimeout + TimeSpan.FromSeconds(10));
             foreach (var client in idle)
             {
-                var read = await client.GetStream().ReadAsync(new byte[1024], closed.Token);
-                Assert.True(read >= 0);
+                Assert.Equal(0, await client.GetStream().ReadAsync(new byte[1024], closed.Token));
             }
         }
         finally
