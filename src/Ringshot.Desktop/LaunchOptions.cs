@@ -69,10 +69,10 @@ public sealed record LaunchOptions
     /// <summary>Where the window writes a PNG of its last frame; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>The promotion server given on the command line; null uses the sample server (or the game's own address).</summary>
+    /// <summary>The promotion server given on the command line; null uses the sample files (or the game's own address).</summary>
     public string? PromoUrl { get; init; }
 
-    /// <summary>Do not start the sample promotion server.</summary>
+    /// <summary>Do not serve the sample promotion files.</summary>
     public bool NoLocalPromo { get; init; }
 
     /// <summary>True when the options only print something and exit without playing.</summary>

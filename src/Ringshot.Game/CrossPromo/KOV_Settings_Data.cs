@@ -47,7 +47,7 @@ public sealed class KOV_Settings_Data : IJsonOnDeserialized
 
     /// <summary>
     /// Points one engine's package at another promotion server (the command line's server, or the
-    /// sample server the desktop runs). Throws for anything but an absolute http or https address.
+    /// sample files the desktop serves itself in process). Throws for anything but an absolute http or https address.
     /// </summary>
     public static void SetServerAddress(Engine engine, string address)
     {

@@ -67,6 +67,9 @@ public sealed class Download : IPendingOperation, IThreadPoolWorkItem
     /// <summary>The local promotion server ("host:port") a picture may come from, taken at its start; null for none.</summary>
     internal string? LocalServer { get; set; }
 
+    /// <summary>The site answered in process, taken at its start; null for none.</summary>
+    internal InProcessSite? Site { get; set; }
+
     /// <summary>The picture decoder, taken at its start.</summary>
     internal IPictureDecoder? Decoder { get; set; }
 

@@ -16,11 +16,6 @@ namespace Ringshot.Platform.Net;
 public sealed class Downloader
 {
     private static readonly ConditionalWeakTable<Engine, Downloader> ByEngine = [];
-    private static readonly HttpClient SharedClient = CreateClient(pictures: false);
-
-    // Pictures go through a client of their own, whose connections are made only to the
-    // addresses PictureAddresses allows; nothing of it is shared with the texts' connections.
-    private static readonly HttpClient PictureClient = CreateClient(pictures: true);
 
     private readonly Engine _engine;
     private readonly object _gate = new();
@@ -28,6 +23,7 @@ public sealed class Downloader
     private int _started;
     private DownloadLimits _limits = new();
     private string? _localPictureServer;
+    private InProcessSite? _site;
 
     private Downloader(Engine engine) => _engine = engine;
 
@@ -58,6 +54,29 @@ public sealed class Downloader
 
         Volatile.Write(ref _localPictureServer, server);
         return server is not null;
+    }
+
+    /// <summary>
+    /// Answers every download from <paramref name="siteAddress"/>'s scheme, host and port in this
+    /// process, from the files of <paramref name="folder"/> (as the sample server would serve them),
+    /// so no socket is opened for them. Its pictures are trusted as a local server's are. Null
+    /// takes it back.
+    /// </summary>
+    public void ServeFolder(string? siteAddress, string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        InProcessSite? site = null;
+        if (siteAddress is not null)
+        {
+            if (!Uri.TryCreate(siteAddress, UriKind.Absolute, out var address) || !HttpFetcher.IsWebAddress(address))
+            {
+                throw new ArgumentException($"'{LogText.Clip(siteAddress)}' is not an http or https address.", nameof(siteAddress));
+            }
+
+            site = new InProcessSite(address, folder);
+        }
+
+        Volatile.Write(ref _site, site);
     }
 
     /// <summary>Downloads started so far.</summary>
@@ -123,29 +142,6 @@ public sealed class Downloader
         }
     }
 
-    private static HttpClient CreateClient(bool pictures)
-    {
-        var handler = new SocketsHttpHandler
-        {
-            AllowAutoRedirect = false,
-            AutomaticDecompression = DecompressionMethods.None,
-            UseCookies = false,
-            MaxResponseHeadersLength = 64,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-            MaxConnectionsPerServer = 8,
-        };
-        if (pictures)
-        {
-            // Straight to the picture's host, so the address connected to is the one checked.
-            handler.UseProxy = false;
-            handler.ConnectCallback = PictureAddresses.ConnectAsync;
-        }
-
-        var client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Ringshot/1.0");
-        return client;
-    }
-
     private Download Start(string url, DownloadKind kind, Download? reuse)
     {
         ArgumentNullException.ThrowIfNull(url);
@@ -174,6 +170,7 @@ public sealed class Downloader
         download.Limits = _limits;
         download.Decoder = PictureDecoder;
         download.LocalServer = kind == DownloadKind.Picture ? Volatile.Read(ref _localPictureServer) : null;
+        download.Site = Volatile.Read(ref _site);
         lock (_gate)
         {
             _inFlight++;
@@ -198,15 +195,15 @@ public sealed class Downloader
             {
                 result = FetchResult.Refusal(AddressRefused);
             }
-            else if (kind == DownloadKind.Picture && !PictureAddresses.Allows(address, download.LocalServer, out var refusal))
+            else if (kind == DownloadKind.Picture && download.Site?.Serves(address) != true && !PictureAddresses.Allows(address, download.LocalServer, out var refusal))
             {
                 result = FetchResult.Refusal(refusal);
             }
             else
             {
                 result = kind == DownloadKind.Picture
-                    ? await HttpFetcher.FetchAsync(PictureClient, address, limits.MaxBytesFor(kind), limits, pictures: true, download.LocalServer).ConfigureAwait(false)
-                    : await HttpFetcher.FetchAsync(SharedClient, address, limits.MaxBytesFor(kind), limits).ConfigureAwait(false);
+                    ? await HttpFetcher.FetchAsync(static () => NetworkClients.Pictures, address, limits.MaxBytesFor(kind), limits, pictures: true, download.LocalServer, download.Site).ConfigureAwait(false)
+                    : await HttpFetcher.FetchAsync(static () => NetworkClients.Texts, address, limits.MaxBytesFor(kind), limits, site: download.Site).ConfigureAwait(false);
                 if (result.Status == DownloadStatus.Succeeded)
                 {
                     if (kind == DownloadKind.Text)
@@ -262,4 +259,39 @@ public sealed class Downloader
         return Encoding.UTF8.GetString(span);
     }
 
+    /// <summary>
+    /// The clients that go on the network, made by the first download that needs one (never
+    /// before the first frame), so a run loads HTTP, sockets and TLS only once it downloads.
+    /// </summary>
+    private static class NetworkClients
+    {
+        public static readonly HttpClient Texts = CreateClient(pictures: false);
+
+        // Pictures go through a client of their own, whose connections are made only to the
+        // addresses PictureAddresses allows; nothing of it is shared with the texts' connections.
+        public static readonly HttpClient Pictures = CreateClient(pictures: true);
+
+        private static HttpClient CreateClient(bool pictures)
+        {
+            var handler = new SocketsHttpHandler
+            {
+                AllowAutoRedirect = false,
+                AutomaticDecompression = DecompressionMethods.None,
+                UseCookies = false,
+                MaxResponseHeadersLength = 64,
+                PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+                MaxConnectionsPerServer = 8,
+            };
+            if (pictures)
+            {
+                // Straight to the picture's host, so the address connected to is the one checked.
+                handler.UseProxy = false;
+                handler.ConnectCallback = PictureAddresses.ConnectAsync;
+            }
+
+            var client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+            client.DefaultRequestHeaders.UserAgent.ParseAdd("Ringshot/1.0");
+            return client;
+        }
+    }
 }

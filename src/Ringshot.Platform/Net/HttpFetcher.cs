@@ -17,15 +17,18 @@ internal static class HttpFetcher
     /// <summary>
     /// Fetches <paramref name="address"/>. With <paramref name="pictures"/>, every address on the
     /// way (redirects included) must be one <see cref="PictureAddresses"/> allows, the local
-    /// promotion server <paramref name="localServer"/> ("host:port") excepted.
+    /// promotion server <paramref name="localServer"/> ("host:port") excepted. Every address on
+    /// <paramref name="site"/> is answered in process by the site's own client, and never checked:
+    /// nothing goes on the network for it, and <paramref name="network"/> (the network's client) is
+    /// asked for only when an address is not on the site.
     /// </summary>
-    public static async Task<FetchResult> FetchAsync(HttpClient client, Uri address, long maxBytes, DownloadLimits limits, bool pictures = false, string? localServer = null)
+    public static async Task<FetchResult> FetchAsync(Func<HttpClient> network, Uri address, long maxBytes, DownloadLimits limits, bool pictures = false, string? localServer = null, InProcessSite? site = null)
     {
         using var timeout = new CancellationTokenSource();
         timeout.CancelAfter(limits.Timeout);
         try
         {
-            return await FetchFollowingRedirectsAsync(client, address, maxBytes, limits.MaxRedirects, pictures, localServer, timeout.Token).ConfigureAwait(false);
+            return await FetchFollowingRedirectsAsync(network, address, maxBytes, limits.MaxRedirects, pictures, localServer, site, timeout.Token).ConfigureAwait(false);
         }
         catch (Exception) when (timeout.IsCancellationRequested)
         {
@@ -63,12 +66,13 @@ internal static class HttpFetcher
     public static bool IsWebAddress(Uri uri) =>
         uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
 
-    private static async Task<FetchResult> FetchFollowingRedirectsAsync(HttpClient client, Uri address, long maxBytes, int maxRedirects, bool pictures, string? localServer, CancellationToken cancel)
+    private static async Task<FetchResult> FetchFollowingRedirectsAsync(Func<HttpClient> network, Uri address, long maxBytes, int maxRedirects, bool pictures, string? localServer, InProcessSite? site, CancellationToken cancel)
     {
         var current = address;
         for (var redirects = 0; ; redirects++)
         {
-            if (pictures && !PictureAddresses.Allows(current, localServer, out var refusal))
+            var inProcess = site is not null && site.Serves(current);
+            if (pictures && !inProcess && !PictureAddresses.Allows(current, localServer, out var refusal))
             {
                 return FetchResult.Refusal(refusal);
             }
@@ -76,11 +80,11 @@ internal static class HttpFetcher
             using var request = new HttpRequestMessage(HttpMethod.Get, current);
             if (localServer is not null)
             {
-                request.Options.Set(PictureAddresses.LocalServerKey, localServer);
+                request.Options.Set(LocalServerOption.Key, localServer);
             }
 
             request.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("identity"));
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+            using var response = await (inProcess ? site!.Client : network()).SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             if (code is 301 or 302 or 303 or 307 or 308)
             {

@@ -14,9 +14,6 @@ namespace Ringshot.Platform.Net;
 /// </summary>
 internal static class PictureAddresses
 {
-    /// <summary>The request option that carries the local server pictures may come from ("host:port").</summary>
-    public static readonly HttpRequestOptionsKey<string> LocalServerKey = new("ringshot.local-picture-server");
-
     /// <summary>"host:port" of an address, the host in lower case and without IPv6 brackets.</summary>
     public static string ServerOf(Uri address) => HostOf(address.Host) + ":" + address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -122,7 +119,7 @@ internal static class PictureAddresses
     {
         var endpoint = context.DnsEndPoint;
         var host = HostOf(endpoint.Host);
-        context.InitialRequestMessage.Options.TryGetValue(LocalServerKey, out var localServer);
+        context.InitialRequestMessage.Options.TryGetValue(LocalServerOption.Key, out var localServer);
         var ownServer = localServer is not null
             && string.Equals(host + ":" + endpoint.Port.ToString(System.Globalization.CultureInfo.InvariantCulture), localServer, StringComparison.Ordinal);
         var addresses = IPAddress.TryParse(host, out var literal)

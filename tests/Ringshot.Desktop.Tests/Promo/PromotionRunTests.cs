@@ -4,7 +4,7 @@ using Ringshot.Platform.Storage;
 
 namespace Ringshot.Desktop.Tests.Promo;
 
-/// <summary>Headless runs of the executable against the sample promotion server it starts itself.</summary>
+/// <summary>Headless runs of the executable against the sample promotion files it serves itself.</summary>
 public sealed class PromotionRunTests
 {
     private const string SampleBanner = "ca-app-pub-0000000000000000/1000000031";

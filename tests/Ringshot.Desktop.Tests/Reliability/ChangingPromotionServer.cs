@@ -6,7 +6,8 @@ using Ringshot.PromoServer;
 namespace Ringshot.Desktop.Tests.Reliability;
 
 /// <summary>
-/// The sample promotion files, copied and served on 127.0.0.1, with the game's remote settings
+/// The sample promotion files, copied and served on 127.0.0.1 by the sample server (so the game's
+/// real network path is the one tried), with the game's remote settings
 /// rewritten before every run so that each run's promotion data file differs from the last one
 /// (its Android banner names the run).
 /// </summary>
@@ -30,7 +31,7 @@ internal sealed class ChangingPromotionServer : IDisposable
         }
 
         _sample = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(Path.Combine(_folder, RemoteSettings)))!;
-        _server = SampleServer.Start(_folder, new Log());
+        _server = SampleServer.StartAsync(_folder, new Log()).GetAwaiter().GetResult();
     }
 
     /// <summary>The address to pass with --promo-url.</summary>
@@ -57,7 +58,7 @@ internal sealed class ChangingPromotionServer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        _server.Dispose();
+        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(_folder, recursive: true);
     }
 }

@@ -1,4 +1,6 @@
-namespace Ringshot.PromoServer.Tests;
+using Ringshot.Platform.Net.Serving;
+
+namespace Ringshot.Platform.Tests.Net.Serving;
 
 /// <summary>The path rules on their own, against a small folder with a link out of it.</summary>
 public sealed class ServedPathTests : IDisposable

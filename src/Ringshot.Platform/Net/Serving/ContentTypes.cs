@@ -1,4 +1,4 @@
-namespace Ringshot.PromoServer;
+namespace Ringshot.Platform.Net.Serving;
 
 /// <summary>The content type each served file goes out with, by its extension.</summary>
 public static class ContentTypes

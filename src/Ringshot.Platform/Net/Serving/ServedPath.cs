@@ -1,4 +1,4 @@
-namespace Ringshot.PromoServer;
+namespace Ringshot.Platform.Net.Serving;
 
 /// <summary>
 /// Which file, if any, a request path names inside the served folder. Only plain files are ever
