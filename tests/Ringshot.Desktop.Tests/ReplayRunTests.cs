@@ -87,6 +87,15 @@ public sealed class ReplayRunTests
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\nnot json\n", "line 2: not valid JSON" },
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n[1,2]\n", "line 2: not a JSON object" },
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"pointer\":\"down\",\"x\":1e40,\"y\":1}\n", "line 2: a pointer line needs \"x\" and \"y\", finite numbers" },
+        // Values of another JSON type than the field's once ended the game with an unhandled exception.
+        { "{\"ringshot\":\"input\",\"version\":\"1\",\"seed\":1}\n", "line 1: the header's \"version\" must be 1" },
+        { "{\"ringshot\":\"input\",\"version\":true,\"seed\":1}\n", "line 1: the header's \"version\" must be 1" },
+        { "{\"ringshot\":\"input\",\"version\":{},\"seed\":1}\n", "line 1: the header's \"version\" must be 1" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":\"5\",\"end\":true}\n", "line 2: \"frame\" must be a whole number" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":false,\"end\":true}\n", "line 2: \"frame\" must be a whole number" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":null,\"end\":true}\n", "line 2: \"frame\" must be a whole number" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":{\"n\":5},\"end\":true}\n", "line 2: \"frame\" must be a whole number" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"click\":\"\\ud800\"}\n", "line 2: \"click\" must name a button" },
     };
 
     [Theory]

@@ -165,7 +165,7 @@ public sealed class GameSession
 
         if (!InputRecording.TryLoad(path, out var recording, out var problem))
         {
-            _error.WriteLine($"ringshot: --replay {LogLine.Safe(path)}: {problem}");
+            _error.WriteLine($"ringshot: --replay {LogLine.Safe(path)}: {LogLine.Safe(problem)}");
             return false;
         }
 
