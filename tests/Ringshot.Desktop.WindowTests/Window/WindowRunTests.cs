@@ -19,7 +19,10 @@ public sealed class WindowRunTests
     {
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        var shot = Path.Combine(folder.Path, "shot.png");
+
+        // Outside the data folder: a file named for output is never one of its files.
+        using var outputs = new TempFolder();
+        var shot = Path.Combine(outputs.Path, "shot.png");
         using var game = GameProcess.Start(display.Name, "--autoplay", "--frames", "900", "--seed", "3", "--screenshot", shot, "--stats", "--data-dir", folder.Path);
         Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
         Assert.True(game.ExitCode == 0, game.Describe());
@@ -80,7 +83,10 @@ public sealed class WindowRunTests
     {
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        var recording = Path.Combine(folder.Path, "run.jsonl");
+
+        // Outside the data folder: a file named for output is never one of its files.
+        using var outputs = new TempFolder();
+        var recording = Path.Combine(outputs.Path, "run.jsonl");
         using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
         var window = XdoTool.FindWindow(display.Name);
 
