@@ -7,6 +7,7 @@ using Ringshot.Desktop.Promo;
 using Ringshot.Desktop.Settings;
 using Ringshot.Desktop.Window;
 using Ringshot.Game.Analytics;
+using Ringshot.Game.Core;
 using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
@@ -160,6 +161,7 @@ public sealed class GameSession
             Headless = _options.Headless || _options.OnlyDumps,
             LogSaves = _options.LogSaves,
             Capacities = GameScenes.Capacities,
+            OwnPreferenceKeys = PreferenceKeys.Limits,
         });
         KeyCommands.DeveloperKeys = _options.DeveloperKeys;
         return engine;
