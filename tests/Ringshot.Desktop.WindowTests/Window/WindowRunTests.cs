@@ -48,6 +48,27 @@ public sealed class WindowRunTests
         Assert.True(PixelCount.Near(image, SceneColors.Dot, 8) > 100, "The rings' dots are missing from the screenshot.");
     }
 
+    // A screenshot that could not be written was an error line and exit 0: the run that asked for
+    // it looked as if it had everything.
+    [WindowFact]
+    public void A_screenshot_onto_a_full_disk_is_one_error_line_and_exit_5_after_the_quit_save()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        using var display = XvfbDisplay.Start();
+        using var folder = new TempFolder();
+        using var game = GameProcess.Start(display.Name, "--autoplay", "--frames", "60", "--screenshot", "/dev/full", "--data-dir", folder.Path);
+
+        Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
+        Assert.True(game.ExitCode == 5, game.Describe());
+        Assert.Contains("ERROR --screenshot: can't write '/dev/full'", game.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", game.Error, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(folder.Path, "prefs.json")), game.Describe());
+    }
+
     [WindowFact(tools: ["xdotool"])]
     public void Clicking_play_through_the_window_starts_a_game_that_fires_and_a_terminate_saves_and_exits()
     {
