@@ -19,38 +19,104 @@ internal sealed class GuardedWriter(TextWriter inner) : TextWriter
     public override Encoding Encoding => inner.Encoding;
 
     /// <inheritdoc />
-    public override void Write(char value) => Guard(() => inner.Write(value));
-
-    /// <inheritdoc />
-    public override void Write(string? value) => Guard(() => inner.Write(value));
-
-    /// <inheritdoc />
-    public override void Write(char[] buffer, int index, int count) => Guard(() => inner.Write(buffer, index, count));
-
-    /// <inheritdoc />
-    public override void WriteLine(string? value) => Guard(() => inner.WriteLine(value));
-
-    /// <inheritdoc />
-    public override void WriteLine() => Guard(inner.WriteLine);
-
-    /// <inheritdoc />
-    public override void Flush() => Guard(inner.Flush);
-
-    private void Guard(Action write)
+    public override void Write(char value)
     {
-        if (_failure is not null)
+        if (_failure is null)
         {
-            return;
-        }
-
-        try
-        {
-            write();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
-        {
-            // A stream closed before the start says "access denied" with the real cause inside.
-            _failure = (ex.InnerException ?? ex).Message;
+            try
+            {
+                inner.Write(value);
+            }
+            catch (Exception ex) when (IsStreamFailure(ex))
+            {
+                Fail(ex);
+            }
         }
     }
+
+    /// <inheritdoc />
+    public override void Write(string? value)
+    {
+        if (_failure is null)
+        {
+            try
+            {
+                inner.Write(value);
+            }
+            catch (Exception ex) when (IsStreamFailure(ex))
+            {
+                Fail(ex);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public override void Write(char[] buffer, int index, int count)
+    {
+        if (_failure is null)
+        {
+            try
+            {
+                inner.Write(buffer, index, count);
+            }
+            catch (Exception ex) when (IsStreamFailure(ex))
+            {
+                Fail(ex);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public override void WriteLine(string? value)
+    {
+        if (_failure is null)
+        {
+            try
+            {
+                inner.WriteLine(value);
+            }
+            catch (Exception ex) when (IsStreamFailure(ex))
+            {
+                Fail(ex);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public override void WriteLine()
+    {
+        if (_failure is null)
+        {
+            try
+            {
+                inner.WriteLine();
+            }
+            catch (Exception ex) when (IsStreamFailure(ex))
+            {
+                Fail(ex);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public override void Flush()
+    {
+        if (_failure is null)
+        {
+            try
+            {
+                inner.Flush();
+            }
+            catch (Exception ex) when (IsStreamFailure(ex))
+            {
+                Fail(ex);
+            }
+        }
+    }
+
+    private static bool IsStreamFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException;
+
+    // A stream closed before the start says "access denied", with the real cause inside.
+    private void Fail(Exception ex) => _failure ??= (ex.InnerException ?? ex).Message;
 }
