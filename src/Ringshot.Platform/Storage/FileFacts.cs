@@ -46,6 +46,13 @@ public readonly record struct FileFacts(FileKind Kind, uint LinkCount, ulong Dev
     private static FileFacts OfPath(string path, int flags)
     {
         ArgumentNullException.ThrowIfNull(path);
+
+        // The C library would stop at a zero character and look at another path.
+        if (path.Contains('\0', StringComparison.Ordinal))
+        {
+            throw new ArgumentException("A path cannot hold a zero character.", nameof(path));
+        }
+
         if (!_noStatx)
         {
             var record = new byte[RecordBytes];
