@@ -9,7 +9,8 @@ namespace Ringshot.Platform.Storage;
 /// names it has (hard links), and its identity (device and inode). .NET tells a link and a folder
 /// from a file, but not a named pipe or a device from a regular file, nor how many hard links a
 /// file has; on Linux those come from the C library's <c>statx</c>, whose record has the same
-/// layout on every architecture. Elsewhere (or on a C library without it) only what .NET tells is
+/// layout on every architecture. Elsewhere (a C library without it, a kernel or sandbox that refuses
+/// the call) only what .NET tells is
 /// known: <see cref="Detailed"/> is then false, every file counts as regular with one name.
 /// </summary>
 public readonly record struct FileFacts(FileKind Kind, uint LinkCount, ulong Device, ulong Inode, bool Detailed)
@@ -22,6 +23,8 @@ public readonly record struct FileFacts(FileKind Kind, uint LinkCount, ulong Dev
     private const int NoEntry = 2;
     private const int NotAFolder = 20;
     private const int Loop = 40;
+    private const int NotPermitted = 1;
+    private const int NotImplemented = 38;
 
     // statx is looked for once; a C library without it leaves only .NET's answers.
     private static volatile bool _noStatx = !OperatingSystem.IsLinux();
@@ -126,7 +129,20 @@ public readonly record struct FileFacts(FileKind Kind, uint LinkCount, ulong Dev
     {
         try
         {
-            return Statx(folder, path, flags, BasicFields, record) == 0 ? 0 : Marshal.GetLastPInvokeError();
+            if (Statx(folder, path, flags, BasicFields, record) == 0)
+            {
+                return 0;
+            }
+
+            var error = Marshal.GetLastPInvokeError();
+            if (error is NotImplemented or NotPermitted)
+            {
+                // An old kernel, or a sandbox that filters the call: .NET's answers are all there are.
+                _noStatx = true;
+                return -1;
+            }
+
+            return error;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
