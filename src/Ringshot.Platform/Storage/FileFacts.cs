@@ -10,8 +10,8 @@ namespace Ringshot.Platform.Storage;
 /// from a file, but not a named pipe or a device from a regular file, nor how many hard links a
 /// file has; on Linux those come from the C library's <c>statx</c>, whose record has the same
 /// layout on every architecture. Elsewhere (a C library without it, a kernel or sandbox that refuses
-/// the call) only what .NET tells is
-/// known: <see cref="Detailed"/> is then false, every file counts as regular with one name.
+/// the call) only what .NET tells is known: <see cref="Detailed"/> is then false, and every file
+/// counts as regular with one name.
 /// </summary>
 public readonly record struct FileFacts(FileKind Kind, uint LinkCount, ulong Device, ulong Inode, bool Detailed)
 {
