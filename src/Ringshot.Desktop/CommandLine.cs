@@ -283,7 +283,8 @@ public static class CommandLine
         sb.AppendLine("then lines such as {\"frame\":N,\"pointer\":\"down\",\"x\":X,\"y\":Y}, {\"frame\":N,\"key\":\"Space\",\"down\":true}");
         sb.AppendLine("or {\"frame\":N,\"click\":\"NAME\"} (x, y in the 1080x1920 screen; frames from 1). See docs/RECORDINGS.md.");
         sb.AppendLine("Exit codes: 0 done, 2 bad command line, recording or a preference value that does not parse,");
-        sb.AppendLine("3 no window could be opened (no display: --headless plays without one), 4 the data folder is in use by another Ringshot.");
+        sb.AppendLine("3 no window could be opened (no display: --headless plays without one), 4 the data folder is in use by another Ringshot");
+        sb.AppendLine("or cannot be locked, 5 an output (--record, standard output) could not be written.");
         sb.AppendLine("SIGTERM, SIGHUP and Ctrl+C save and quit (exit 0).");
         sb.Append("Headless test run: ringshot --headless --autoplay --seed 1 --frames 36000 --stats");
         return sb.ToString();

@@ -50,7 +50,7 @@ public sealed class Engine
         Log.SetFrameSource(() => Time.FrameCount);
         Random = new RandomSource(Options.Seed);
         DataFolder = DataFolder.OpenOrReport(Options.DataFolder, Log);
-        Preferences = new PreferenceStore(DataFolder?.FullPath, Log) { LogSaves = Options.LogSaves };
+        Preferences = new PreferenceStore(DataFolder?.FullPath, Log, Options.OwnPreferenceKeys) { LogSaves = Options.LogSaves };
         Web = new WebOpener(Log, Options.Headless) { MainThread = Post };
         Device = new Device();
         Scenes = new SceneManager(this);
@@ -62,6 +62,10 @@ public sealed class Engine
 
         // An address the system cannot open says so on screen, not only in the log.
         Web.OpenFailed += _ => Notices.Show(WebOpener.CouldNotOpenNotice, WebOpener.NoticeSeconds);
+
+        // So does progress that cannot be saved (a full disk, a read-only folder), once a run.
+        Preferences.MainThread = Post;
+        Preferences.SavesFailing += () => Notices.Show(PreferenceStore.SavesFailingNotice, PreferenceStore.NoticeSeconds);
         Tweens = new TweenRunner(this);
         Tweens.Reserve(room.TweensPerKind);
         Physics = new PhysicsWorld(this, room);

@@ -24,6 +24,13 @@ public sealed class EngineOptions
     /// </summary>
     public bool LogSaves { get; init; }
 
+    /// <summary>
+    /// The preference keys the game writes, each with the longest text it stores there (0 for a
+    /// number): they always fit in the file, whatever keys of others it holds
+    /// (<see cref="Storage.PreferenceStore.ReservedBytes"/>). Null leaves the file one cap for all.
+    /// </summary>
+    public IReadOnlyDictionary<string, int>? OwnPreferenceKeys { get; init; }
+
     /// <summary>Room the engine's lists have from the start; a game sets what its busiest moment needs.</summary>
     public EngineCapacities Capacities { get; init; } = new();
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ringshot.Desktop.Tests.Reliability;
 
 namespace Ringshot.Desktop.Tests;
 
@@ -12,7 +13,10 @@ public sealed class ReplayRunTests
     {
         using var recorded = new TempFolder();
         using var replayed = new TempFolder();
-        var file = recorded.File("run.jsonl");
+
+        // Beside the data folders: a file named for output is never one of a data folder's.
+        using var recordings = new TempFolder();
+        var file = recordings.File("run.jsonl");
 
         var original = ExecutableRun.Start("--headless", "--autoplay", "--seed", "1", "--frames", "36000", "--stats", "--data-dir", recorded.Path, "--record", file);
         Assert.True(original.Code == 0, original.Error);
@@ -57,6 +61,35 @@ public sealed class ReplayRunTests
         Assert.DoesNotContain("the click is skipped", run.Error, StringComparison.Ordinal);
     }
 
+    // Found probing replays: a two-line recording whose last frame is two billion ran headless
+    // for about twelve hours without a word.
+    [Fact]
+    public void A_replay_of_more_than_an_hour_of_play_says_how_long_before_it_starts_and_ctrl_c_ends_it_through_the_quit_path()
+    {
+        using var folder = new TempFolder();
+        var file = folder.File("long.jsonl");
+        File.WriteAllText(file, "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":2000000000,\"end\":true}\n");
+
+        using var game = RunningGame.Start("--headless", "--replay", file, "--stats", "--no-local-promo", "--data-dir", folder.File("data"));
+        Assert.True(game.WaitForLine("of play", TimeSpan.FromSeconds(60)), string.Join('\n', game.Lines));
+        game.Signal(RunningGame.SigInt);
+        var code = game.WaitForExit(TimeSpan.FromSeconds(60));
+
+        Assert.True(code == 0, $"exit code {code}:\n{string.Join('\n', game.Lines)}");
+        Assert.Equal(
+            $"ringshot: --replay {file}: it runs to frame 2000000000, about 385 days 19 hours of play; give --frames N to end it sooner, or Ctrl+C ends it through the quit path.",
+            Assert.Single(game.Lines));
+        using var stats = JsonDocument.Parse(game.Output);
+        Assert.InRange(stats.RootElement.GetProperty("frames").GetInt64(), 0, 1_000_000);
+        Assert.True(File.Exists(Path.Combine(folder.File("data"), "prefs.json")));
+
+        // With a budget of its own it says nothing.
+        File.WriteAllText(file, "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":216000,\"end\":true}\n");
+        var budgeted = Cli.Run("--headless", "--replay", file, "--frames", "10", "--no-local-promo", "--data-dir", folder.File("data"));
+        Assert.Equal(0, budgeted.ExitCode);
+        Assert.Empty(budgeted.Error);
+    }
+
     [Fact]
     public void The_seed_on_the_command_line_wins_over_the_recording_s()
     {
@@ -87,6 +120,15 @@ public sealed class ReplayRunTests
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\nnot json\n", "line 2: not valid JSON" },
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n[1,2]\n", "line 2: not a JSON object" },
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"pointer\":\"down\",\"x\":1e40,\"y\":1}\n", "line 2: a pointer line needs \"x\" and \"y\", finite numbers" },
+        // Values of another JSON type than the field's once ended the game with an unhandled exception.
+        { "{\"ringshot\":\"input\",\"version\":\"1\",\"seed\":1}\n", "line 1: the header's \"version\" must be 1" },
+        { "{\"ringshot\":\"input\",\"version\":true,\"seed\":1}\n", "line 1: the header's \"version\" must be 1" },
+        { "{\"ringshot\":\"input\",\"version\":{},\"seed\":1}\n", "line 1: the header's \"version\" must be 1" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":\"5\",\"end\":true}\n", "line 2: \"frame\" must be a whole number" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":false,\"end\":true}\n", "line 2: \"frame\" must be a whole number" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":null,\"end\":true}\n", "line 2: \"frame\" must be a whole number" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":{\"n\":5},\"end\":true}\n", "line 2: \"frame\" must be a whole number" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"click\":\"\\ud800\"}\n", "line 2: \"click\" must name a button" },
     };
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Ringshot.Bot;
 using Ringshot.Desktop.Dumps;
@@ -6,6 +7,7 @@ using Ringshot.Desktop.Promo;
 using Ringshot.Desktop.Settings;
 using Ringshot.Desktop.Window;
 using Ringshot.Game.Analytics;
+using Ringshot.Game.Core;
 using Ringshot.Game.DevTools;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
@@ -29,6 +31,9 @@ public sealed class GameSession
     /// <summary>Longest a headless frame waits for the downloads in flight (each has its own shorter timeout).</summary>
     private static readonly TimeSpan NetworkWait = TimeSpan.FromSeconds(15);
 
+    /// <summary>A headless replay longer than this (in seconds of play) says how long before it starts.</summary>
+    private const double LongReplaySeconds = 3600;
+
     private readonly TextWriter _out;
     private readonly TextWriter _error;
     private readonly Func<bool> _stopRequested;
@@ -37,6 +42,9 @@ public sealed class GameSession
     private InputReplay? _replay;
     private InputRecorder? _recorder;
     private string? _folder;
+
+    // The frame a headless replay runs to when the command line gives no budget: the recording's own.
+    private long? _replayFrames;
 
     /// <summary>A run of <paramref name="options"/>; <paramref name="stopRequested"/> is asked after every frame (Ctrl+C).</summary>
     public GameSession(LaunchOptions options, TextWriter output, TextWriter error, Func<bool>? stopRequested = null)
@@ -62,36 +70,49 @@ public sealed class GameSession
         }
 
         _folder = folder;
+        int code;
         try
         {
-            return Run(folder);
+            code = Run(folder);
         }
         finally
         {
             // The end line goes in once the last frame has run, whichever way the run ended.
             _recorder?.Dispose();
         }
+
+        // The quit path has run and saved: a recording that could not be written is said now.
+        if (_recorder?.Failure is { } failure)
+        {
+            _error.WriteLine($"ringshot: --record {LogLine.Safe(_options.RecordPath)}: writing it failed ({LogLine.Safe(failure)}); the recording is incomplete.");
+            return code == 0 ? Program.OutputFailedExitCode : code;
+        }
+
+        return code;
     }
 
     private int Run(string? folder)
     {
-        if (!TryStartRecording())
-        {
-            return 2;
-        }
-
         // A dump that only reads takes no lock and changes nothing, not even the log file.
         if (_options.OnlyDumps && _options.SetPrefs.Count == 0)
         {
             return DumpOnly(folder);
         }
 
-        // One game per data folder, and the second one stops before it touches anything there.
-        using var folderLock = LockDataFolder(folder, out var inUse);
-        if (inUse)
+        // One game per data folder, and the second one stops before it touches anything there,
+        // or anywhere else: the files named on the command line are opened only once it is held.
+        using var folderLock = LockDataFolder(folder, out var refused);
+        if (refused)
         {
             return Program.FolderInUseExitCode;
         }
+
+        if (!OutputsAllowed(folder) || !TryStartRecording())
+        {
+            return 2;
+        }
+
+        SayReplayLength();
 
         var sinks = new List<ILogSink> { ErrorSink(folder) };
         using var fileSink = folder is null ? null : new FileLogSink(folder, _error);
@@ -140,6 +161,7 @@ public sealed class GameSession
             Headless = _options.Headless || _options.OnlyDumps,
             LogSaves = _options.LogSaves,
             Capacities = GameScenes.Capacities,
+            OwnPreferenceKeys = PreferenceKeys.Limits,
         });
         KeyCommands.DeveloperKeys = _options.DeveloperKeys;
         return engine;
@@ -165,11 +187,12 @@ public sealed class GameSession
 
         if (!InputRecording.TryLoad(path, out var recording, out var problem))
         {
-            _error.WriteLine($"ringshot: --replay {LogLine.Safe(path)}: {problem}");
+            _error.WriteLine($"ringshot: --replay {LogLine.Safe(path)}: {LogLine.Safe(problem)}");
             return false;
         }
 
         _recording = recording!;
+        _replayFrames = _options.Frames is null && _options.Headless ? _recording.EndFrame ?? _recording.LastFrame : null;
         _options = _options with
         {
             Seed = _options.SeedGiven ? _options.Seed : _recording.Seed,
@@ -196,6 +219,45 @@ public sealed class GameSession
             _error.WriteLine($"ringshot: --record {LogLine.Safe(path)}: cannot write it ({ex.GetType().Name}: {LogLine.Safe(ex.Message)})");
             return false;
         }
+    }
+
+    /// <summary>The files named for output may not be files of the data folder; false (said in one line) when one is.</summary>
+    private bool OutputsAllowed(string? folder)
+    {
+        foreach (var (option, path) in new[] { ("--record", _options.RecordPath), ("--screenshot", _options.ScreenshotPath) })
+        {
+            if (path is not null && OutputFile.Refusal(path, folder) is { } why)
+            {
+                _error.WriteLine($"ringshot: {option} {LogLine.Safe(path)}: cannot write it: {LogLine.Safe(why)}.");
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A headless replay runs to its last frame, which a hand-written file may put anywhere: one
+    /// that would play for more than an hour says so before it starts, and how to end it sooner.
+    /// </summary>
+    private void SayReplayLength()
+    {
+        if (_recording is null || _replayFrames is not { } frames)
+        {
+            return;
+        }
+
+        var seconds = frames * (double)_recording.FrameSeconds;
+        if (seconds <= LongReplaySeconds)
+        {
+            return;
+        }
+
+        var played = TimeSpan.FromSeconds(Math.Min(seconds, TimeSpan.MaxValue.TotalSeconds - 1));
+        var length = played.TotalDays >= 1
+            ? string.Create(CultureInfo.InvariantCulture, $"{Math.Floor(played.TotalDays):0} days {played.Hours} hours")
+            : string.Create(CultureInfo.InvariantCulture, $"{played.Hours} hours {played.Minutes} minutes");
+        _error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ringshot: --replay {LogLine.Safe(_options.ReplayPath)}: it runs to frame {frames}, about {length} of play; give --frames N to end it sooner, or Ctrl+C ends it through the quit path."));
     }
 
     /// <summary>The settings file, then the preferences given on the command line; false when one is refused.</summary>
@@ -260,9 +322,9 @@ public sealed class GameSession
     private static int RunWindow(Engine engine, object? openedWindow, WindowOptions options, InputReplay? replay, Func<long, bool> afterFrame) =>
         openedWindow is WindowStart window ? WindowHost.Run(engine, window, afterFrame, replay) : WindowHost.Run(engine, options, afterFrame, replay);
 
-    private DataFolderLock? LockDataFolder(string? folder, out bool inUse)
+    private DataFolderLock? LockDataFolder(string? folder, out bool refused)
     {
-        inUse = false;
+        refused = false;
         if (folder is null)
         {
             return null;
@@ -271,11 +333,17 @@ public sealed class GameSession
         switch (DataFolderLock.TryTake(folder, out var held, out var reason))
         {
             case DataFolderLock.Outcome.InUse:
-                inUse = true;
+                refused = true;
                 _error.WriteLine("ringshot: " + LogLine.Safe(reason) + "; close it first or give another --data-dir.");
                 return null;
+            case DataFolderLock.Outcome.Refused:
+                // Without its lock a second game could run on the folder too: last writer wins.
+                refused = true;
+                _error.WriteLine("ringshot: " + LogLine.Safe(reason) + "; or give another --data-dir.");
+                return null;
             case DataFolderLock.Outcome.Unavailable:
-                // A folder the game cannot write to: it runs, and its saves say why they fail.
+                // No lock file and none can be made: a folder the game cannot write to. It runs,
+                // and its saves say why they fail; nothing can be written there to race on.
                 _error.WriteLine("ringshot: warning: " + LogLine.Safe(reason) + "; the game runs without the lock.");
                 return null;
             default:
@@ -407,6 +475,7 @@ public sealed class GameSession
         engine.QuitApp();
         engine.Preferences.Save();
         analytics.Flush();
+        StopSignals.QuitSaved();
 
         if (_options.Stats)
         {

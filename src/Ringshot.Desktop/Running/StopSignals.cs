@@ -6,15 +6,20 @@ namespace Ringshot.Desktop.Running;
 /// SIGTERM, SIGHUP and Ctrl+C (SIGINT), turned into a request to stop after the current frame, so
 /// the game quits the ordinary way, headless or in a window: the app-quit path saves the
 /// preferences, the statistics line is printed, and the exit code is 0. A second Ctrl+C ends the
-/// process at once.
+/// process at once, until the quit save is done; from then on nothing is left to lose, and every
+/// signal is taken and changes nothing. The handlers stay until the process ends: a signal that
+/// came after they were let go would end the process by the signal, after a quit that went well.
 /// </summary>
-internal sealed class StopSignals : IDisposable
+internal sealed class StopSignals
 {
+    // The process's one listener, kept for as long as the process lives.
+    private static StopSignals? _current;
+
     private readonly List<PosixSignalRegistration> _registrations = [];
     private volatile bool _requested;
+    private volatile bool _saved;
 
-    /// <summary>Listens for the signals the platform has.</summary>
-    public StopSignals()
+    private StopSignals()
     {
         Listen(PosixSignal.SIGINT);
         Listen(PosixSignal.SIGTERM);
@@ -24,16 +29,30 @@ internal sealed class StopSignals : IDisposable
     /// <summary>True once a stop was asked for.</summary>
     public bool StopRequested => _requested;
 
-    /// <inheritdoc />
-    public void Dispose()
+    /// <summary>Starts listening for the signals the platform has, for the rest of the process's life.</summary>
+    public static StopSignals Listen()
     {
-        foreach (var r in _registrations)
+        var signals = _current;
+        if (signals is null)
         {
-            r.Dispose();
+            signals = new StopSignals();
+            _current = signals;
         }
 
-        _registrations.Clear();
+        return signals;
     }
+
+    /// <summary>The quit save is done (or the run ends without one): no signal may end the process by itself now.</summary>
+    public static void QuitSaved()
+    {
+        if (_current is { } signals)
+        {
+            signals._saved = true;
+        }
+    }
+
+    /// <summary>The entry point is returning its code: as <see cref="QuitSaved"/>.</summary>
+    public void Exiting() => _saved = true;
 
     private void Listen(PosixSignal signal)
     {
@@ -49,8 +68,9 @@ internal sealed class StopSignals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
-        // The first one is ours to handle; a second Ctrl+C keeps its usual meaning.
-        context.Cancel = !_requested || context.Signal != PosixSignal.SIGINT;
+        // The first one is ours to handle; a second Ctrl+C keeps its usual meaning while there is
+        // still a save to come, and none once it is done.
+        context.Cancel = _saved || !_requested || context.Signal != PosixSignal.SIGINT;
         _requested = true;
     }
 }

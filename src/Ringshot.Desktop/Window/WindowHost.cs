@@ -324,18 +324,20 @@ public static class WindowHost
                 pacer.Wait(engine.IsPaused ? PausedFrameRate : TargetRate(engine));
             }
 
+            var written = true;
             if (options.ScreenshotPath is { } path)
             {
                 // The last frame once more, read back before it is presented.
                 Raylib.BeginDrawing();
                 renderer.Draw(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Screenshot.Write(path, log);
+                written = Screenshot.Write(path, log);
                 Raylib.EndDrawing();
             }
 
-            // Closing, Escape twice, a signal or the frame budget: all leave through the app-quit path.
+            // Closing, Escape twice, a signal or the frame budget: all leave through the app-quit
+            // path; a screenshot that could not be written (its line is logged) makes the exit 5.
             engine.QuitApp();
-            return 0;
+            return written ? 0 : Program.OutputFailedExitCode;
         }
         finally
         {

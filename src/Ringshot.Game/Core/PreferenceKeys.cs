@@ -1,3 +1,6 @@
+using System.Collections.Frozen;
+using Ringshot.Game.Ads;
+
 namespace Ringshot.Game.Core;
 
 /// <summary>
@@ -62,4 +65,33 @@ public static class PreferenceKeys
 
     /// <summary>int: index of the promoted app whose ad comes next.</summary>
     public const string lastAdLoaded_Kov = "lastAdLoaded_Kov";
+
+    /// <summary>
+    /// Every key above with the longest text the game stores there (0 for a number), for the
+    /// engine's store: these always fit in the preferences file, whatever keys of others it holds.
+    /// The ad identifiers and the rating address come from outside and are held to their caps
+    /// where they are stored (<see cref="KOV_Ads"/>).
+    /// </summary>
+    public static IReadOnlyDictionary<string, int> Limits { get; } = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        [LEVEL] = 0,
+        [LEVEL_PLAYED] = 0,
+        [SOUND_ON] = 0,
+        [TotalHearts] = 0,
+        [cookies_number] = 0,
+        [ConsentPopUp] = 0,
+        [RateURL] = KOV_Ads.MaxStoreAddressLength,
+        [AndriodAppId] = KOV_Ads.MaxIdentifierLength,
+        [IosAppId] = KOV_Ads.MaxIdentifierLength,
+        [AndriodBanner] = KOV_Ads.MaxIdentifierLength,
+        [IosBanner] = KOV_Ads.MaxIdentifierLength,
+        [AndriodInterstitial] = KOV_Ads.MaxIdentifierLength,
+        [IosInterstitial] = KOV_Ads.MaxIdentifierLength,
+        [AndroidRewarded] = KOV_Ads.MaxIdentifierLength,
+        [IosRewarded] = KOV_Ads.MaxIdentifierLength,
+        [Andriod_UAds] = KOV_Ads.MaxIdentifierLength,
+        [Ios_UAds] = KOV_Ads.MaxIdentifierLength,
+        [Initiilzed] = 0,
+        [lastAdLoaded_Kov] = 0,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 }

@@ -7,7 +7,8 @@ namespace Ringshot.Platform.Diagnostics;
 /// Appends log lines, in the console's one-line form, to <c>ringshot.log</c> in the data folder.
 /// A file that grew past <see cref="RotateAtBytes"/> is renamed to <c>ringshot.log.1</c> when the
 /// sink opens, and a last line an earlier run left half written is ended first. When the file
-/// cannot be opened or written, or a link stands in its place, one line says so on standard error
+/// cannot be opened or written, or a link, a pipe or a file of other names stands in its place
+/// (<see cref="DataFolderFile"/>), one line says so on standard error
 /// and the sink goes quiet: a log must never stop the game, nor write through a link.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
@@ -31,10 +32,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
         try
         {
-            // Never appended to through a link: its lines would land wherever it points.
-            FileLinks.Refuse(FilePath);
+            // Never appended to through a link or a file of other names: its lines would land
+            // wherever they point. Nor opened when it is a pipe, which would wait for ever.
+            DataFolderFile.Look(FilePath, forWriting: true);
             RotateIfLarge();
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var stream = DataFolderFile.OpenForAppend(FilePath, FileShare.ReadWrite, bufferSize: 4096);
             _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
 
             // A line an earlier run left half written (a kill, a full disk) keeps a line of its own.

@@ -49,6 +49,12 @@ public sealed class InputRecorder : IInputRecorder, IDisposable
     /// <summary>Lines written so far, the header included.</summary>
     public long LinesWritten { get; private set; }
 
+    /// <summary>
+    /// Why writing the recording failed (a full disk, a closed stream), once it has: from then on
+    /// nothing more is written and the run goes on; null while every write went through.
+    /// </summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Opens (creating or emptying) the file at <paramref name="path"/> for a recording.</summary>
     public static InputRecorder Create(string path, ulong seed, bool developerKeys) =>
         new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 64 * 1024), seed, developerKeys);
@@ -83,9 +89,9 @@ public sealed class InputRecorder : IInputRecorder, IDisposable
         _lastFrame = frame;
 
         // Every ten seconds of frames the lines reach the file, so a run that dies keeps most of them.
-        if (frame % FlushEveryFrames == 0)
+        if (frame % FlushEveryFrames == 0 && Failure is null)
         {
-            _output.Flush();
+            Guard(static o => o.Flush());
         }
     }
 
@@ -105,7 +111,35 @@ public sealed class InputRecorder : IInputRecorder, IDisposable
         }
 
         _disposed = true;
-        _output.Dispose();
+        if (Failure is null)
+        {
+            Guard(static o => o.Flush());
+        }
+
+        try
+        {
+            _output.Dispose();
+        }
+        catch (Exception ex) when (IsWriteFailure(ex))
+        {
+            // Whatever was left in the buffer was said to have failed at the flush above.
+            Failure ??= ex.Message;
+        }
+    }
+
+    private static bool IsWriteFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException;
+
+    private void Guard(Action<Stream> write)
+    {
+        try
+        {
+            write(_output);
+        }
+        catch (Exception ex) when (IsWriteFailure(ex))
+        {
+            Failure = ex.Message;
+        }
     }
 
     private static byte[][] BuildKeyNames()
@@ -234,7 +268,19 @@ public sealed class InputRecorder : IInputRecorder, IDisposable
 
     private void Flush(int length)
     {
-        _output.Write(_line, 0, length);
-        LinesWritten++;
+        if (Failure is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            _output.Write(_line, 0, length);
+            LinesWritten++;
+        }
+        catch (Exception ex) when (IsWriteFailure(ex))
+        {
+            Failure = ex.Message;
+        }
     }
 }

@@ -223,12 +223,12 @@ public sealed class InputRecording
             return bad;
         }
 
-        if (!fields.TryGetValue("ringshot", out var marker) || marker.ValueKind != JsonValueKind.String || marker.GetString() != Marker)
+        if (!fields.TryGetValue("ringshot", out var marker) || TextOf(marker) != Marker)
         {
             return "the first line must be the header {\"ringshot\":\"input\",\"version\":1,\"seed\":S}";
         }
 
-        if (!fields.TryGetValue("version", out var version) || !version.TryGetInt32(out var v) || v != FormatVersion)
+        if (!fields.TryGetValue("version", out var version) || !TryGetWhole(version, out var v) || v != FormatVersion)
         {
             return $"the header's \"version\" must be {FormatVersion}";
         }
@@ -278,7 +278,7 @@ public sealed class InputRecording
             return bad;
         }
 
-        if (!fields.TryGetValue("frame", out var frameValue) || !frameValue.TryGetInt64(out var frame) || frame < 1 || frame > MaxFrame)
+        if (!fields.TryGetValue("frame", out var frameValue) || !TryGetWhole(frameValue, out var frame) || frame < 1 || frame > MaxFrame)
         {
             return $"\"frame\" must be a whole number from 1 to {MaxFrame.ToString(CultureInfo.InvariantCulture)}";
         }
@@ -332,7 +332,7 @@ public sealed class InputRecording
     private static string? ParsePointer(long frame, Dictionary<string, JsonElement> fields, out InputEvent e)
     {
         e = default;
-        var action = fields["pointer"].ValueKind == JsonValueKind.String ? fields["pointer"].GetString() : null;
+        var action = TextOf(fields["pointer"]);
         InputEventKind kind;
         switch (action)
         {
@@ -361,7 +361,7 @@ public sealed class InputRecording
     private static string? ParseKey(long frame, Dictionary<string, JsonElement> fields, out InputEvent e)
     {
         e = default;
-        var name = fields["key"].ValueKind == JsonValueKind.String ? fields["key"].GetString() : null;
+        var name = TextOf(fields["key"]);
         var index = name is null ? -1 : Array.IndexOf(KeyNames, name);
         if (index < 0)
         {
@@ -380,7 +380,7 @@ public sealed class InputRecording
     private static string? ParseClick(long frame, JsonElement value, out InputEvent e)
     {
         e = default;
-        var name = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        var name = TextOf(value);
         if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength || name.Any(char.IsControl))
         {
             return $"\"click\" must name a button: 1 to {MaxNameLength} characters, no control characters";
@@ -405,7 +405,7 @@ public sealed class InputRecording
     private static string? ParseApp(long frame, JsonElement value, out InputEvent e)
     {
         e = default;
-        switch (value.ValueKind == JsonValueKind.String ? value.GetString() : null)
+        switch (TextOf(value))
         {
             case "pause":
                 e = new InputEvent(frame, InputEventKind.AppPause);
@@ -443,6 +443,39 @@ public sealed class InputRecording
         {
             return "not valid JSON (" + Printable(ex.Message) + ")";
         }
+        catch (InvalidOperationException)
+        {
+            // A field name escaping half of a character pair: not text at all.
+            return "a field name is not valid text";
+        }
+    }
+
+    /// <summary>The text of a string value; null for any other type, or for one escaping half of a character pair.</summary>
+    private static string? TextOf(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            return null;
+        }
+
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A whole number; false for any other JSON type (a string, a boolean, null, an object), which
+    /// the element's own getters would throw on.
+    /// </summary>
+    private static bool TryGetWhole(JsonElement value, out long result)
+    {
+        result = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out result);
     }
 
     private static bool TryGetFloat(JsonElement value, out float result)

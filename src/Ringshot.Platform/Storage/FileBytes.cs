@@ -19,6 +19,14 @@ public static class FileBytes
         ArgumentNullException.ThrowIfNull(path);
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        return ReadAtMost(stream, maxBytes);
+    }
+
+    /// <summary>The rest of <paramref name="stream"/>, or null when it holds more than <paramref name="maxBytes"/>.</summary>
+    public static byte[]? ReadAtMost(Stream stream, int maxBytes)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
 
         // A regular file says how long it is; that only sizes the buffer (and refuses early), the
         // count below is what holds. A pipe or a device says nothing, or nothing true.

@@ -31,11 +31,18 @@ public static class FileLinks
 
     /// <summary>
     /// True when the file is empty or ends with a line feed; false when its last line was cut
-    /// short (a write that a full disk or a kill stopped half way).
+    /// short (a write that a full disk or a kill stopped half way). Read as a file of the data
+    /// folder (<see cref="DataFolderFile"/>): a pipe put in its place is refused, not waited on.
     /// </summary>
     public static bool EndsWithLineBreak(string path)
     {
-        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var stream = DataFolderFile.OpenForRead(path, FileShare.ReadWrite);
+        if (stream is null)
+        {
+            return true;
+        }
+
+        var handle = stream.SafeFileHandle;
         var length = RandomAccess.GetLength(handle);
         if (length == 0)
         {

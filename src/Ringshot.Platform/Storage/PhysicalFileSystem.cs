@@ -22,7 +22,7 @@ internal sealed class PhysicalFileSystem : IFileSystem
     public bool PathExists(string path) => Path.Exists(path);
 
     /// <inheritdoc />
-    public byte[]? ReadAll(string path, int maxBytes) => FileBytes.ReadAtMost(path, maxBytes);
+    public byte[]? ReadAll(string path, int maxBytes) => DataFolderFile.ReadAtMost(path, maxBytes);
 
     /// <inheritdoc />
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)

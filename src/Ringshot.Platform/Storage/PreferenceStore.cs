@@ -28,8 +28,37 @@ public sealed class PreferenceStore
     /// <summary>The layout version this build writes and reads.</summary>
     public const int FormatVersion = 1;
 
-    /// <summary>Largest file read or written; anything bigger is treated as unreadable.</summary>
+    /// <summary>Largest file written, and read; anything bigger is treated as unreadable.</summary>
     public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Room kept under <see cref="MaxFileBytes"/> for a game's own keys. A file may hold keys of
+    /// other programs, or of someone who wants to stop the game saving: were they let in up to the
+    /// cap, the game's own keys would push the file past it, and no save would ever work again.
+    /// So when the game declares its keys (each with the longest text it stores there), the store
+    /// holds, by construction: the game's keys at their longest take at most this much (checked
+    /// when the store is made); every other key together takes at most
+    /// <see cref="MaxLoadedBytes"/> once written back (a file whose others take more is unreadable:
+    /// moved aside, the game starts from defaults); and a value of one of the game's keys longer
+    /// than declared is dropped at load with a warning. A save then always fits, and what it
+    /// writes always loads again.
+    /// </summary>
+    public const int ReservedBytes = 64 * 1024;
+
+    /// <summary>Most the keys other than the game's may take once written back: <see cref="MaxFileBytes"/> less <see cref="ReservedBytes"/>.</summary>
+    public const int MaxLoadedBytes = MaxFileBytes - ReservedBytes;
+
+    // Bytes one entry takes at most besides its key and value (braces, the type, indentation).
+    private const int EntryFramingBytes = 128;
+
+    // The longest a number's text is (a float's shortest round trip, a sign, an exponent).
+    private const int NumberChars = 16;
+
+    /// <summary>What the game says on screen, once a run, when its progress cannot be saved.</summary>
+    public const string SavesFailingNotice = "Progress cannot be saved: see the log";
+
+    /// <summary>How long <see cref="SavesFailingNotice"/> shows, in seconds.</summary>
+    public const float NoticeSeconds = 4f;
 
     /// <summary>Longest key accepted, in UTF-16 characters.</summary>
     public const int MaxKeyLength = 256;
@@ -45,6 +74,15 @@ public sealed class PreferenceStore
     private readonly BackgroundWriter? _writer;
     private readonly bool _readOnly;
     private int _lastWriteFailed;
+    private readonly SaveFailures _failures = new();
+    private int _toldOnScreen;
+
+    // The game's own keys with the longest text each holds (0: a number); null when not declared.
+    private readonly IReadOnlyDictionary<string, int>? _ownKeys;
+
+    // A key of others was written (a tool's), or one of the game's past its declared length:
+    // the next save checks the others' share before it writes.
+    private bool _othersChanged;
 
     // Keys already warned about for holding a value of another type than the one read.
     private HashSet<string>? _typeWarned;
@@ -71,13 +109,34 @@ public sealed class PreferenceStore
     {
     }
 
-    internal PreferenceStore(string? folderPath, Log log, IFileSystem files, bool readOnly = false)
+    /// <summary>
+    /// As <see cref="PreferenceStore(string?, Log)"/>, for a game that declares its own keys with
+    /// the longest text each holds (0 for a number): they always fit (<see cref="ReservedBytes"/>).
+    /// Throws <see cref="ArgumentException"/> when, at their longest, they would not.
+    /// </summary>
+    public PreferenceStore(string? folderPath, Log log, IReadOnlyDictionary<string, int>? ownKeys)
+        : this(folderPath, log, PhysicalFileSystem.Instance, ownKeys: ownKeys)
+    {
+    }
+
+    internal PreferenceStore(string? folderPath, Log log, IFileSystem files, bool readOnly = false, IReadOnlyDictionary<string, int>? ownKeys = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(files);
         _log = log;
         _files = files;
         _readOnly = readOnly;
+        if (ownKeys is not null)
+        {
+            var most = OwnShareAtMost(ownKeys);
+            if (most > ReservedBytes)
+            {
+                throw new ArgumentException($"The game's own preferences could take {most} bytes, more than the {ReservedBytes} kept for them.", nameof(ownKeys));
+            }
+
+            _ownKeys = ownKeys;
+        }
+
         if (folderPath is null)
         {
             return;
@@ -99,6 +158,18 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(folderPath);
         return new PreferenceStore(folderPath, log, PhysicalFileSystem.Instance, readOnly: true);
     }
+
+    /// <summary>
+    /// Raised once a run, the first time a save fails (on the main thread when
+    /// <see cref="MainThread"/> is set): the engine puts <see cref="SavesFailingNotice"/> on screen.
+    /// </summary>
+    public event Action? SavesFailing;
+
+    /// <summary>Hands a callback to the main thread (the engine's queue); without it, <see cref="SavesFailing"/> is raised where the save failed.</summary>
+    public Action<Action>? MainThread { get; set; }
+
+    /// <summary>Saves that have failed in a row; 0 once one works.</summary>
+    public long FailedSavesInARow => _failures.InARow;
 
     /// <summary>Where the store is saved; null when it lives in memory only.</summary>
     public string? FilePath { get; }
@@ -204,6 +275,7 @@ public sealed class PreferenceStore
     public void SetInt(string key, int value)
     {
         CheckKey(key);
+        NoteOthers(key, 0);
         _values[key] = PreferenceValue.OfInt(value);
     }
 
@@ -211,6 +283,7 @@ public sealed class PreferenceStore
     public void SetFloat(string key, float value)
     {
         CheckKey(key);
+        NoteOthers(key, 0);
         _values[key] = PreferenceValue.OfFloat(value);
     }
 
@@ -221,6 +294,7 @@ public sealed class PreferenceStore
     public void SetString(string key, string? value)
     {
         CheckKey(key);
+        NoteOthers(key, value?.Length ?? 0);
         _values[key] = PreferenceValue.OfString(Repair(value ?? string.Empty));
     }
 
@@ -288,11 +362,20 @@ public sealed class PreferenceStore
             _folderInTheWay = null;
         }
 
+        if (_othersChanged && OthersBytes() is var others && others > MaxLoadedBytes)
+        {
+            // Written as they are, the file would not load again: the keys of others would take
+            // more than their share. Nothing is written until they fit.
+            Failed($"the keys other than the game's take {others} bytes, more than the {MaxLoadedBytes} they may hold (the rest is kept for the game's own).");
+            return false;
+        }
+
+        _othersChanged = false;
         _scratch ??= new PreferenceFile.WriteScratch();
         var bytes = PreferenceFile.Write(_values, _scratch);
         if (bytes.Length > MaxFileBytes)
         {
-            _log.Error($"Preferences could not be saved to {FilePath}: they take {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold.");
+            Failed($"they take {bytes.Length} bytes, more than the {MaxFileBytes} a preferences file may hold.");
             return false;
         }
 
@@ -323,14 +406,40 @@ public sealed class PreferenceStore
         {
             DurableFile.Write(_files, FilePath!, bytes, LogSaves ? _log : null);
             Volatile.Write(ref _lastWriteFailed, 0);
+            if (_failures.Succeeded(FilePath!) is { } again)
+            {
+                _log.Info(again);
+            }
+
             return true;
         }
         catch (Exception ex) when (DurableFile.IsFileFailure(ex))
         {
             // The old file is untouched: only the temporary one may have been left, and it is gone.
             Volatile.Write(ref _lastWriteFailed, 1);
-            _log.Error($"Preferences could not be saved to {FilePath}: {ex.Message}");
+            Failed(ex.Message);
             return false;
+        }
+    }
+
+    /// <summary>A save failed: said in full the first time, then counted (<see cref="SaveFailures"/>), and once a run on screen.</summary>
+    private void Failed(string reason)
+    {
+        if (_failures.Failed(FilePath!, reason, out _) is { } line)
+        {
+            _log.Error(line);
+        }
+
+        if (Interlocked.Exchange(ref _toldOnScreen, 1) == 0 && SavesFailing is { } failing)
+        {
+            if (MainThread is { } post)
+            {
+                post(failing);
+            }
+            else
+            {
+                failing();
+            }
         }
     }
 
@@ -430,6 +539,73 @@ public sealed class PreferenceStore
     private static bool IsFileFailure(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
+    /// <summary>The most the declared keys can take written, each escaped at six bytes a character.</summary>
+    private static long OwnShareAtMost(IReadOnlyDictionary<string, int> ownKeys)
+    {
+        long total = 0;
+        foreach (var (key, longest) in ownKeys)
+        {
+            total += EntryFramingBytes + (6L * key.Length) + (6L * Math.Max(NumberChars, Math.Max(0, longest)));
+        }
+
+        return total;
+    }
+
+    /// <summary>The longest text <paramref name="key"/> may hold as one of the game's keys; -1 when it is not one.</summary>
+    private int LongestOwn(string key) =>
+        _ownKeys is not null && _ownKeys.TryGetValue(key, out var longest) ? Math.Max(NumberChars, longest) : -1;
+
+    private void NoteOthers(string key, int textLength)
+    {
+        if (_ownKeys is not null && !_othersChanged)
+        {
+            var longest = LongestOwn(key);
+            _othersChanged = longest < 0 || textLength > longest;
+        }
+    }
+
+    /// <summary>Bytes the values outside the game's share take written: keys of others, and the game's past their declared length.</summary>
+    private int OthersBytes()
+    {
+        var others = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        foreach (var (key, value) in _values)
+        {
+            var longest = LongestOwn(key);
+            if (longest < 0 || (value.Type == PreferenceType.String && value.Text!.Length > longest))
+            {
+                others[key] = value;
+            }
+        }
+
+        return others.Count == 0 ? 0 : PreferenceFile.Write(others).Length;
+    }
+
+    /// <summary>
+    /// A value of one of the game's keys longer than the game ever stores there is not the game's:
+    /// dropped with a warning naming the key, as the game would replace it anyway. True always, so
+    /// it reads as a step of the checks at load.
+    /// </summary>
+    private bool DropOverlongOwnValues()
+    {
+        List<string>? overlong = null;
+        foreach (var (key, value) in _values)
+        {
+            var longest = LongestOwn(key);
+            if (longest >= 0 && value.Type == PreferenceType.String && value.Text!.Length > longest)
+            {
+                (overlong ??= []).Add(key);
+            }
+        }
+
+        foreach (var key in overlong ?? [])
+        {
+            _log.Warning($"Preference \"{key}\" holds {_values[key].Text!.Length} characters, more than the {LongestOwn(key)} the game stores there; it is dropped.");
+            _values.Remove(key);
+        }
+
+        return true;
+    }
+
     private void Load()
     {
         var path = FilePath!;
@@ -474,6 +650,12 @@ public sealed class PreferenceStore
                 // A file the game reads must be one it can write back: packed tighter than the
                 // game writes it, it would load and then never save again.
                 reason = $"its values take more than the {MaxFileBytes} bytes a preferences file may hold once written back";
+            }
+            else if (_ownKeys is not null && DropOverlongOwnValues() && OthersBytes() is var others && others > MaxLoadedBytes)
+            {
+                // Nor may others' keys fill the room kept for the game's: its own would then push
+                // the file past the cap, and no save would ever work again.
+                reason = $"its keys other than the game's take {others} bytes once written back, more than the {MaxLoadedBytes} they may hold (the rest of the {MaxFileBytes} is kept for the game's own keys)";
             }
             else
             {

@@ -10,7 +10,8 @@ namespace Ringshot.Services.Analytics;
 /// two files' worth is ever kept. A failure to write is logged once and the lines of that batch
 /// are dropped; the game never waits for the disk, and at most <see cref="MaxPendingLines"/> lines
 /// wait for it. A last line cut short (a kill, a full disk) is ended before the next is appended,
-/// and a link in place of the file or its folder is refused with a warning.
+/// and a link in place of the file or its folder, a pipe or a file of other names is refused with
+/// a warning (<see cref="DataFolderFile"/>).
 /// </summary>
 internal sealed class JsonLinesFile
 {
@@ -92,7 +93,7 @@ internal sealed class JsonLinesFile
             stream?.Dispose();
             return true;
         }
-        catch (LinkRefusedException ex)
+        catch (FileRefusedException ex)
         {
             SafeDispose(stream);
             _size = -1;
@@ -123,8 +124,7 @@ internal sealed class JsonLinesFile
         var folder = Path.GetDirectoryName(FilePath)!;
         FileLinks.Refuse(folder);
         Directory.CreateDirectory(folder);
-        FileLinks.Refuse(FilePath);
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var stream = DataFolderFile.OpenForAppend(FilePath);
         _size = stream.Length;
         if (_checkEnd)
         {

@@ -47,6 +47,65 @@ public sealed class DataFolderLockTests
         }
     }
 
+    // Found probing two copies: the refused second copy opened its --record file before it took
+    // the lock, so it emptied it anyway: the running game's prefs.json (all progress gone once
+    // that game was killed), or a file of the user's own.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_game_refused_the_folder_leaves_the_file_its_record_names_as_it_was(bool thePreferences)
+    {
+        using var root = new TempFolder();
+        var data = root.File("data");
+        Directory.CreateDirectory(data);
+        var prefs = Path.Combine(data, PreferenceStore.FileName);
+        File.WriteAllText(prefs, GoodPrefs);
+        var own = root.File("notes.txt");
+        File.WriteAllText(own, "the user's own words");
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(data, out var held, out _));
+        using (held)
+        {
+            var before = FolderSnapshot.Take(root.Path, root.File("elsewhere"));
+
+            var (code, output, error) = RunningGame.Run("--headless", "--frames", "60", "--no-local-promo", "--data-dir", data, "--record", thePreferences ? prefs : own);
+
+            Assert.Equal(Program.FolderInUseExitCode, code);
+            Assert.Empty(output);
+            Assert.Contains("is in use by another Ringshot", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+            Assert.Equal(before, FolderSnapshot.Take(root.Path, root.File("elsewhere")));
+            Assert.Equal(GoodPrefs, File.ReadAllText(prefs));
+            Assert.Equal("the user's own words", File.ReadAllText(own));
+        }
+    }
+
+    // Found probing the lock: a folder in place of ringshot.lock was a warning, and the game ran
+    // without the lock, so two copies could run on one folder and the last writer won.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_or_a_pipe_in_place_of_the_lock_file_stops_the_game_with_exit_4_and_the_reason(bool pipe)
+    {
+        using var data = new TempFolder();
+        var lockPath = data.File(DataFolderLock.FileName);
+        if (pipe)
+        {
+            FileNodes.MakePipe(lockPath);
+        }
+        else
+        {
+            Directory.CreateDirectory(lockPath);
+        }
+
+        var (code, output, error) = RunningGame.Run("--headless", "--frames", "60", "--no-local-promo", "--data-dir", data.Path);
+
+        Assert.Equal(Program.FolderInUseExitCode, code);
+        Assert.Empty(output);
+        Assert.Equal(
+            $"ringshot: {lockPath} is {(pipe ? "a named pipe" : "a folder")}, not a lock file; the data folder {data.Path} cannot be locked until it is removed; or give another --data-dir.",
+            Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal([lockPath], Directory.GetFileSystemEntries(data.Path));
+    }
+
     [Fact]
     public void Of_two_games_on_one_folder_the_second_is_refused_and_a_killed_game_leaves_no_lock_behind()
     {

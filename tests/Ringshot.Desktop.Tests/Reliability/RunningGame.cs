@@ -101,6 +101,9 @@ internal sealed class RunningGame : IDisposable
     /// <summary>Sends a signal to the game's process.</summary>
     public void Signal(int signal) => Assert.Equal(0, Kill(_process.Id, signal));
 
+    /// <summary>Sends a signal unless the game has ended (and been reaped); false once there is no one to send it to.</summary>
+    public bool TrySignal(int signal) => !_process.HasExited && Kill(_process.Id, signal) == 0;
+
     /// <summary>Waits for the end and returns the exit code; fails when it does not come in time (the game is then killed).</summary>
     public int WaitForExit(TimeSpan timeout)
     {

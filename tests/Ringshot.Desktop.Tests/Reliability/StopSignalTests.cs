@@ -51,4 +51,30 @@ public sealed class StopSignalTests
         var saved = new PreferenceStore(data.Path, new Log());
         Assert.Equal(stats.RootElement.GetProperty("highestLevel").GetInt32(), saved.GetInt("LEVEL", 1));
     }
+
+    // Found probing signals: a SIGTERM that came during the exit, after the quit save, ended the
+    // process by the signal instead of exit 0 (the handlers were let go before the end).
+    [Theory]
+    [InlineData(RunningGame.SigTerm)]
+    [InlineData(RunningGame.SigHup)]
+    public void Signals_that_keep_coming_through_the_exit_leave_the_saved_quit_at_exit_code_0(int signal)
+    {
+        using var data = new TempFolder();
+        using var game = RunningGame.Start("--headless", "--autoplay", "--verbose", "--stats", "--no-local-promo", "--seed", "5", "--data-dir", data.Path);
+        Assert.True(game.WaitForLine("Running headless", Patience), string.Join('\n', game.Lines));
+
+        // The first one stops the run; the rest arrive all through its quit path and exit.
+        var sent = 0;
+        while (game.TrySignal(signal))
+        {
+            sent++;
+        }
+
+        var code = game.WaitForExit(Patience);
+
+        Assert.True(code == 0, $"exit code {code} after {sent} signals:\n{string.Join('\n', game.Lines)}");
+        using var stats = JsonDocument.Parse(Assert.Single(game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        var saved = new PreferenceStore(data.Path, new Log());
+        Assert.Equal(stats.RootElement.GetProperty("highestLevel").GetInt32(), saved.GetInt("LEVEL", 1));
+    }
 }

@@ -129,7 +129,10 @@ public sealed class ScreenCheckTests
     {
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        var shot = Path.Combine(folder.Path, "shot.png");
+
+        // Outside the data folder: a file named for output is never one of its files.
+        using var outputs = new TempFolder();
+        var shot = Path.Combine(outputs.Path, "shot.png");
         using var game = GameProcess.Start(display.Name, "--window", "540x960", "--replay", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--no-local-promo", "--data-dir", folder.Path);
         Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
         Assert.True(game.ExitCode == 0, game.Describe());

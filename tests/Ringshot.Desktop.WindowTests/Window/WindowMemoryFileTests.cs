@@ -14,6 +14,9 @@ public sealed class WindowMemoryFileTests
     {
         "link",
         "folder",
+
+        // A pipe made the game wait at its open for ever, before the window came up.
+        "pipe",
         "{\"kind\":\"prefs\",\"version\":1,\"record\":{}}",
         "{\"kind\":\"window\",\"version\":2,\"record\":{\"width\":450,\"height\":800}}",
         "{\"kind\":\"window\",\"version\":1,\"record\":{\"width\":450,\"height\":80000,\"x\":0,\"y\":0}}",
@@ -56,6 +59,9 @@ public sealed class WindowMemoryFileTests
                 break;
             case "folder":
                 Directory.CreateDirectory(path);
+                break;
+            case "pipe":
+                Platform.Tests.Fuzzing.FileNodes.MakePipe(path);
                 break;
             default:
                 File.WriteAllText(path, content);

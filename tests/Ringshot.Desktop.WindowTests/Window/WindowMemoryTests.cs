@@ -54,7 +54,10 @@ public sealed class WindowMemoryTests
     {
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        var recording = Path.Combine(folder.Path, "input.jsonl");
+
+        // Outside the data folder: a file named for output is never one of its files.
+        using var outputs = new TempFolder();
+        var recording = Path.Combine(outputs.Path, "input.jsonl");
         (int, int, int, int) windowed;
         using (var game = StartGame(display, folder, ["--record", recording]))
         {

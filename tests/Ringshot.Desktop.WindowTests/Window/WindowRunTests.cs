@@ -19,7 +19,10 @@ public sealed class WindowRunTests
     {
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        var shot = Path.Combine(folder.Path, "shot.png");
+
+        // Outside the data folder: a file named for output is never one of its files.
+        using var outputs = new TempFolder();
+        var shot = Path.Combine(outputs.Path, "shot.png");
         using var game = GameProcess.Start(display.Name, "--autoplay", "--frames", "900", "--seed", "3", "--screenshot", shot, "--stats", "--data-dir", folder.Path);
         Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
         Assert.True(game.ExitCode == 0, game.Describe());
@@ -43,6 +46,27 @@ public sealed class WindowRunTests
 
         // The rings' dots are drawn in the dot colour.
         Assert.True(PixelCount.Near(image, SceneColors.Dot, 8) > 100, "The rings' dots are missing from the screenshot.");
+    }
+
+    // A screenshot that could not be written was an error line and exit 0: the run that asked for
+    // it looked as if it had everything.
+    [WindowFact]
+    public void A_screenshot_onto_a_full_disk_is_one_error_line_and_exit_5_after_the_quit_save()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        using var display = XvfbDisplay.Start();
+        using var folder = new TempFolder();
+        using var game = GameProcess.Start(display.Name, "--autoplay", "--frames", "60", "--screenshot", "/dev/full", "--data-dir", folder.Path);
+
+        Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
+        Assert.True(game.ExitCode == 5, game.Describe());
+        Assert.Contains("ERROR --screenshot: can't write '/dev/full'", game.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled", game.Error, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(folder.Path, "prefs.json")), game.Describe());
     }
 
     [WindowFact(tools: ["xdotool"])]
@@ -80,7 +104,10 @@ public sealed class WindowRunTests
     {
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        var recording = Path.Combine(folder.Path, "run.jsonl");
+
+        // Outside the data folder: a file named for output is never one of its files.
+        using var outputs = new TempFolder();
+        var recording = Path.Combine(outputs.Path, "run.jsonl");
         using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
         var window = XdoTool.FindWindow(display.Name);
 

@@ -147,6 +147,105 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
         Assert.Contains(link ? "is a link, which the game does not follow" : "is a folder, not a file", problem, StringComparison.Ordinal);
     }
 
+    /// <summary>The game's files that a hard link or a named pipe may stand in place of.</summary>
+    public static TheoryData<string> FileNames { get; } = new()
+    {
+        PreferenceStore.FileName,
+        "record.kov",
+        FileLogSink.FileName,
+        AnalyticsRecorder.FolderName + "/app-services.jsonl",
+        DataFolderLock.FileName,
+    };
+
+    // Found probing the folder: the log and the analytics files, hard-linked to files outside it,
+    // were appended to through the link (only symbolic links were refused).
+    [Theory]
+    [MemberData(nameof(FileNames))]
+    public void A_hard_link_in_place_of_a_file_of_the_game_is_never_written_through(string name)
+    {
+        var path = Path.Combine(Data, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        FileNodes.MakeHardLink(Target, path);
+        var outside = FolderSnapshot.Take(_root.FullPath, Data);
+
+        using var stderr = new StringWriter();
+        RunTheGamesWrites(stderr);
+
+        Assert.Equal(outside, FolderSnapshot.Take(_root.FullPath, Data));
+        Assert.Equal("keep", File.ReadAllText(Target));
+        if (name is FileLogSink.FileName or AnalyticsRecorder.FolderName + "/app-services.jsonl")
+        {
+            // Appended to where it stands: refused in one line naming it and why.
+            var said = _sink.Messages(LogLevel.Warning).Concat(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).ToList();
+            var line = Assert.Single(said, l => l.Contains(path, StringComparison.Ordinal));
+            Assert.Contains("2 names (hard links)", line, StringComparison.Ordinal);
+        }
+    }
+
+    // Found probing the folder: a named pipe in place of the preferences, the log, an analytics
+    // file or a record file (the window's place is one) made the game wait at its open for ever.
+    [Theory]
+    [MemberData(nameof(FileNames))]
+    public async Task A_named_pipe_in_place_of_a_file_of_the_game_is_refused_in_one_line_without_waiting_on_it(string name)
+    {
+        var path = Path.Combine(Data, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        FileNodes.MakePipe(path);
+
+        using var stderr = new StringWriter();
+
+        // A record file is saved over (a rename replaces the pipe): what is refused is reading one.
+        var problem = string.Empty;
+        Task run = name == "record.kov"
+            ? Task.Run(() => RecordFile.Load<Dictionary<string, int>>(path, "k", 1, out _, out problem))
+            : Task.Run(() => RunTheGamesWrites(stderr));
+        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(Fuzz.HangSeconds))) != run)
+        {
+            // Let the stuck open go (opened both ways, a pipe never waits), then fail.
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite))
+            {
+            }
+
+            Assert.Fail($"the game waited on the named pipe {name}");
+        }
+
+        if (name == DataFolderLock.FileName)
+        {
+            Assert.Equal(DataFolderLock.Outcome.Refused, DataFolderLock.TryTake(Data, out _, out var reason));
+            Assert.Contains("is a named pipe, not a lock file", reason, StringComparison.Ordinal);
+            return;
+        }
+
+        var said = _sink.Entries.Where(static e => e.Level != LogLevel.Information).Select(static e => e.Message)
+            .Concat(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)).Append(problem).ToList();
+        var line = Assert.Single(said, l => l.Contains(path + " is refused", StringComparison.Ordinal));
+        Assert.Contains("it is a named pipe, not a regular file", line, StringComparison.Ordinal);
+        Assert.True(LogLine.IsSafe(line));
+    }
+
+    // Found probing the folder: a folder in place of the lock file was a warning, and the game ran
+    // without the lock, so two games could run on one folder.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Anything_but_a_file_in_place_of_the_lock_is_a_refusal_not_a_run_without_it(bool pipe)
+    {
+        var path = Path.Combine(Data, DataFolderLock.FileName);
+        if (pipe)
+        {
+            FileNodes.MakePipe(path);
+        }
+        else
+        {
+            Directory.CreateDirectory(path);
+        }
+
+        Assert.Equal(DataFolderLock.Outcome.Refused, DataFolderLock.TryTake(Data, out var held, out var reason));
+
+        Assert.Null(held);
+        Assert.Equal($"{path} is {(pipe ? "a named pipe" : "a folder")}, not a lock file; the data folder {Data} cannot be locked until it is removed", reason);
+    }
+
     [Fact]
     public void A_corrupt_file_that_cannot_be_moved_aside_is_one_clear_error_at_start_up_and_leaves_no_copies()
     {

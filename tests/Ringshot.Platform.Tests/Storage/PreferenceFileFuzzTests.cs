@@ -177,6 +177,96 @@ public sealed class PreferenceFileFuzzTests : IDisposable
         Assert.Equal(text, File.ReadAllText(prefs + ".corrupt-1"));
     }
 
+    /// <summary>A game's own keys: a number, and a text as long as the room kept for them allows.</summary>
+    private static readonly Dictionary<string, int> OwnKeys = new(StringComparer.Ordinal) { ["LEVEL"] = 0, ["RateURL"] = 10_000 };
+
+    /// <summary>Written-back sizes of a file of other programs' keys: just under and over their share, and just under the file cap.</summary>
+    public static TheoryData<int, bool> NearTheCap { get; } = new()
+    {
+        { PreferenceStore.MaxLoadedBytes - 200, true },
+        { PreferenceStore.MaxLoadedBytes + 200, false },
+        { PreferenceStore.MaxFileBytes - 200, false },
+    };
+
+    // Found probing the cap: a file just under the 1 MiB cap loaded, then the keys the game adds
+    // pushed it past the cap, and from then on no save of any run worked.
+    [Theory]
+    [MemberData(nameof(NearTheCap))]
+    public void Whatever_loads_still_saves_once_a_game_adds_its_own_keys_at_their_largest(int size, bool loads)
+    {
+        var data = Path.Combine(_root.FullPath, "data");
+        Directory.CreateDirectory(data);
+        var foreign = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        for (var i = 0; i < 200; i++)
+        {
+            foreign["other.app.key" + i] = PreferenceValue.OfString(new string('v', 2000));
+        }
+
+        // One more value brings the file, written back, to the very size wanted.
+        foreign["other.app.filler"] = PreferenceValue.OfString(string.Empty);
+        var shortBy = size - PreferenceFile.Write(foreign).Length;
+        foreign["other.app.filler"] = PreferenceValue.OfString(new string('f', shortBy));
+        var bytes = PreferenceFile.Write(foreign);
+        Assert.Equal(size, bytes.Length);
+        var prefs = Path.Combine(data, PreferenceStore.FileName);
+        File.WriteAllBytes(prefs, bytes);
+        var sink = new CapturingLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+
+        var store = new PreferenceStore(data, log, OwnKeys);
+
+        Assert.Equal(loads ? foreign.Count : 0, store.Count);
+        if (!loads)
+        {
+            Assert.Contains("written back", Assert.Single(sink.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+            Assert.Equal(bytes, File.ReadAllBytes(prefs + ".corrupt-1"));
+        }
+
+        // The game's keys at their largest, each character written as a six-byte escape; and what
+        // that save wrote loads again, whole.
+        store.SetInt("LEVEL", 40);
+        store.SetString("RateURL", new string('\u0001', OwnKeys["RateURL"]));
+        Assert.True(store.Save(), string.Join('\n', sink.Messages(LogLevel.Error)));
+        var again = new PreferenceStore(data, log, OwnKeys);
+        Assert.Equal(40, again.GetInt("LEVEL"));
+        Assert.Equal(store.Count, again.Count);
+        Assert.Equal(loads ? 0 : 1, sink.Messages(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void Keys_of_others_past_their_share_are_refused_at_save_and_the_game_s_past_their_length_dropped_at_load()
+    {
+        var data = Path.Combine(_root.FullPath, "data");
+        Directory.CreateDirectory(data);
+        var sink = new CapturingLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        var store = new PreferenceStore(data, log, OwnKeys);
+
+        // A tool writing a key of its own choosing: the file would not load again, so it is not written.
+        store.SetString("tool.key", new string('t', PreferenceStore.MaxLoadedBytes));
+        Assert.False(store.Save());
+        Assert.Contains("the keys other than the game's take", Assert.Single(sink.Messages(LogLevel.Error)), StringComparison.Ordinal);
+        store.DeleteKey("tool.key");
+        store.SetString("RateURL", new string('r', OwnKeys["RateURL"] + 1));
+        store.SetInt("LEVEL", 3);
+        Assert.True(store.Save());
+
+        // Written by someone else, a game's key longer than the game stores there is not the game's.
+        var again = new PreferenceStore(data, log, OwnKeys);
+        Assert.False(again.HasKey("RateURL"));
+        Assert.Equal(3, again.GetInt("LEVEL"));
+        Assert.Contains("\"RateURL\" holds 10001 characters", Assert.Single(sink.Messages(LogLevel.Warning)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Own_keys_that_could_not_fit_in_the_room_kept_for_them_are_refused_when_the_store_is_made()
+    {
+        var tooLong = new Dictionary<string, int>(StringComparer.Ordinal) { ["RateURL"] = PreferenceStore.ReservedBytes };
+        Assert.Throws<ArgumentException>(() => new PreferenceStore(null, new Log(), tooLong));
+    }
+
     // A value of another type than the game reads under a known key was dropped without a word
     // (a level stored as text reads as the default, and the next write replaces it).
     [Theory]

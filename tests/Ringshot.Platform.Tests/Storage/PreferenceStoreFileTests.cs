@@ -277,13 +277,76 @@ public sealed class PreferenceStoreFileTests : IDisposable
         Assert.False(store.Save());
         Assert.False(store.Save());
 
+        // The second failure, for the same lasting reason, is only counted.
         var errors = _sink.Messages(LogLevel.Error).ToArray();
-        Assert.Equal(2, errors.Length);
+        Assert.Single(errors);
         Assert.StartsWith($"Preferences could not be saved to {PrefsPath}: ", errors[0], StringComparison.Ordinal);
         Assert.Contains("denied", errors[0], StringComparison.Ordinal);
         Assert.Equal(8, store.GetInt("LEVEL"));
         Assert.Equal(oldBytes, File.ReadAllBytes(PrefsPath));
         Assert.Equal(new[] { PreferenceStore.FileName }, _folder.Entries());
+    }
+
+    // Found probing a full disk: every failed save logged its own error line, a thousand lines in
+    // six seconds of headless play, and the player was never told.
+    [Fact]
+    public void Saves_that_keep_failing_are_one_line_then_a_count_at_growing_intervals_and_one_notice()
+    {
+        var disk = new FaultyFileSystem { FailWrites = true };
+        var store = Open(disk);
+        var told = 0;
+        store.SavesFailing += () => told++;
+        store.SetInt("LEVEL", 8);
+
+        for (var i = 0; i < 1000; i++)
+        {
+            Assert.False(store.Save());
+        }
+
+        var errors = _sink.Messages(LogLevel.Error).ToArray();
+        Assert.Equal(4, errors.Length);
+        Assert.Equal($"Preferences could not be saved to {PrefsPath}: Access to the path '{PrefsPath}.tmp' is denied.", errors[0]);
+        Assert.Equal(
+            [10, 100, 1000],
+            errors[1..].Select(static e => int.Parse(e.Split(": ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.All(errors[1..], e => Assert.StartsWith($"Preferences still cannot be saved to {PrefsPath}: ", e, StringComparison.Ordinal));
+        Assert.Equal(1000, store.FailedSavesInARow);
+        Assert.Equal(1, told);
+
+        // Once the disk takes them again, that is said once, and a new run of failures starts over.
+        disk.FailWrites = false;
+        Assert.True(store.Save());
+        Assert.Equal($"Preferences are saved to {PrefsPath} again, after 1000 failed saves.", _sink.Messages(LogLevel.Information).Last());
+        Assert.Equal(8, Open().GetInt("LEVEL"));
+        disk.FailWrites = true;
+        Assert.False(store.Save());
+        Assert.Equal(5, _sink.Messages(LogLevel.Error).Count());
+        Assert.Equal(1, told);
+    }
+
+    [Fact]
+    public void A_save_that_fails_puts_a_notice_on_the_engine_s_screen_once()
+    {
+        var disk = Path.Combine(_folder.FullPath, "full");
+        Directory.CreateDirectory(disk);
+        var engine = new Engine(new EngineOptions { DataFolder = disk, LogSinks = [_sink] });
+        Directory.CreateDirectory(Path.Combine(disk, PreferenceStore.FileName + ".tmp", "held"));
+        engine.Preferences.SetInt("LEVEL", 2);
+
+        Assert.False(engine.Preferences.Save());
+        engine.Tick(1f / 60f);
+        Assert.Equal(PreferenceStore.SavesFailingNotice, engine.Notices.Text);
+        var shown = engine.Notices.ShownCount;
+
+        engine.Notices.Clear();
+        for (var i = 0; i < 5; i++)
+        {
+            engine.Preferences.Save();
+            engine.Tick(1f / 60f);
+        }
+
+        Assert.Null(engine.Notices.Text);
+        Assert.Equal(shown, engine.Notices.ShownCount);
     }
 
     [Fact]
