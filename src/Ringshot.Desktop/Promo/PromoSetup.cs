@@ -17,8 +17,8 @@ public static class PromoSetup
     /// <summary>Name of the sample folder beside the executable.</summary>
     public const string SampleFolderName = "promo-sample";
 
-    /// <summary>The sample folder that the build copies beside the executable.</summary>
-    public static string DefaultSampleFolder() => Path.Combine(AppContext.BaseDirectory, SampleFolderName);
+    /// <summary>The sample folder that the build copies beside the executable, found from any working folder.</summary>
+    public static string DefaultSampleFolder() => ShippedFiles.Find(SampleFolderName);
 
     /// <summary>
     /// Applies the choice to <paramref name="engine"/> and returns the server address in force (null

@@ -31,8 +31,8 @@ public static class SettingsFile
         MaxDepth = 16,
     };
 
-    /// <summary>The file next to the executable.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+    /// <summary>The file next to the executable, found from any working folder.</summary>
+    public static string DefaultPath => ShippedFiles.Find(FileName);
 
     /// <summary>Reads the file at <paramref name="path"/>; every problem goes to <paramref name="log"/>.</summary>
     public static BuildSettings Load(string path, Log log)
