@@ -273,12 +273,14 @@ public static class CommandLine
         sb.AppendLine("  gamepad            south button (A, cross) holds fire in play and is the main action elsewhere;");
         sb.AppendLine("                     east (B, circle) backs out; either shoulder button fires the fireball");
         sb.AppendLine();
-        sb.AppendLine("Data folder (preferences, ringshot.log, window.json, downloads): --data-dir, or else");
+        sb.AppendLine("Data folder (preferences, ringshot.log, window.json, downloads, analytics/): --data-dir, or else");
         sb.AppendLine("  Linux: $XDG_CONFIG_HOME/Ringshot (~/.config/Ringshot without it)");
         sb.AppendLine("  macOS: ~/Library/Application Support/Ringshot");
         sb.AppendLine("  Windows: %APPDATA%\\Ringshot");
         sb.AppendLine("Log: every line goes to ringshot.log in the data folder; standard error shows warnings and errors");
-        sb.AppendLine("(every line with --verbose, or when no data folder can be made).");
+        sb.AppendLine("(every line with --verbose, or when no data folder can be made). Each run has a log of its own:");
+        sb.AppendLine("ringshot.log.1 ... ringshot.log.4 are the four runs before it. Analytics (analytics/) stay on this");
+        sb.AppendLine("machine; --no-analytics writes none.");
         sb.AppendLine();
         sb.AppendLine("An option's value may also be joined with '=' (--frames=600).");
         sb.AppendLine("Recordings (--record, --replay) are JSON lines: a header {\"ringshot\":\"input\",\"version\":1,\"seed\":S},");
