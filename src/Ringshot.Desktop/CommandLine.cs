@@ -20,6 +20,7 @@ public static class CommandLine
     private static readonly Option[] Options =
     [
         new("--help", null, "Show this help and exit.", static (o, _) => (o with { Help = true }, null)) { Alias = "-h" },
+        new("--version", null, "Print the version and exit.", static (o, _) => (o with { Version = true }, null)),
         new("--headless", null, "Run without a window: fixed 1/60 s frames as fast as possible; no native library is loaded.", static (o, _) => (o with { Headless = true }, null)),
         new("--frames", "N", "Stop after N frames (N >= 0) through the app-quit path, preferences saved, and exit 0.", ParseFrames),
         new("--seed", "N", "Seed of the random numbers, 0 to 18446744073709551615 (default 1, or a replay's own). Two runs with the same seed and input are identical.", ParseSeed),
@@ -37,6 +38,7 @@ public static class CommandLine
         new("--dump-prefs", null, "Print the data folder's preferences as one JSON object (key -> value) and exit.", static (o, _) => (o with { DumpPrefs = true }, null)),
         new("--set-pref", "TYPE:KEY=VALUE", "Write a preference before the game starts, then save (TYPE int, float or string; repeatable). A value that does not parse exits 2.", ParsePreference) { Repeatable = true },
         new("--promo-url", "URL", "Promotion server (http or https) for the remote settings, app list and pictures (default: the sample files of promo-sample/, served to the game in process; no port is opened).", ParsePromoUrl),
+        new("--no-analytics", null, "Write no analytics (analytics/ in the data folder stays as it is); the settings file's \"analytics\": false does the same.", static (o, _) => (o with { NoAnalytics = true }, null)),
         new("--no-local-promo", null, "Do not serve the sample promotion files; the game's own promotion address is used.", static (o, _) => (o with { NoLocalPromo = true }, null)),
         new("--window", "WxH", $"Window size in pixels, each side {MinWindowSide} to {MaxWindowSide}, opened as a window (default: as the window was when the game last closed, or else fitting the monitor).", ParseWindow),
         new("--font", "PATH", "TrueType font for the window's text (default: a system font).", static (o, v) => v.Length == 0 ? (o, "--font needs a file") : (o with { FontPath = v }, null)),
@@ -135,7 +137,7 @@ public static class CommandLine
 
     private static bool CheckCombination(LaunchOptions o, out string error)
     {
-        if (o.Help)
+        if (o.Help || o.Version)
         {
             error = string.Empty;
             return true;
@@ -271,12 +273,14 @@ public static class CommandLine
         sb.AppendLine("  gamepad            south button (A, cross) holds fire in play and is the main action elsewhere;");
         sb.AppendLine("                     east (B, circle) backs out; either shoulder button fires the fireball");
         sb.AppendLine();
-        sb.AppendLine("Data folder (preferences, ringshot.log, window.json, downloads): --data-dir, or else");
+        sb.AppendLine("Data folder (preferences, ringshot.log, window.json, downloads, analytics/): --data-dir, or else");
         sb.AppendLine("  Linux: $XDG_CONFIG_HOME/Ringshot (~/.config/Ringshot without it)");
         sb.AppendLine("  macOS: ~/Library/Application Support/Ringshot");
         sb.AppendLine("  Windows: %APPDATA%\\Ringshot");
         sb.AppendLine("Log: every line goes to ringshot.log in the data folder; standard error shows warnings and errors");
-        sb.AppendLine("(every line with --verbose, or when no data folder can be made).");
+        sb.AppendLine("(every line with --verbose, or when no data folder can be made). Each run has a log of its own:");
+        sb.AppendLine("ringshot.log.1 ... ringshot.log.4 are the four runs before it. Analytics (analytics/) stay on this");
+        sb.AppendLine("machine; --no-analytics writes none.");
         sb.AppendLine();
         sb.AppendLine("An option's value may also be joined with '=' (--frames=600).");
         sb.AppendLine("Recordings (--record, --replay) are JSON lines: a header {\"ringshot\":\"input\",\"version\":1,\"seed\":S},");

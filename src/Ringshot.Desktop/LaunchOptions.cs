@@ -6,6 +6,9 @@ public sealed record LaunchOptions
     /// <summary>Print the help and exit.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>Run without a window: fixed 1/60 s frames as fast as the machine allows.</summary>
     public bool Headless { get; init; }
 
@@ -71,6 +74,9 @@ public sealed record LaunchOptions
 
     /// <summary>The promotion server given on the command line; null uses the sample files (or the game's own address).</summary>
     public string? PromoUrl { get; init; }
+
+    /// <summary>Write no analytics at all (no file, no folder, no line).</summary>
+    public bool NoAnalytics { get; init; }
 
     /// <summary>Do not serve the sample promotion files.</summary>
     public bool NoLocalPromo { get; init; }

@@ -65,6 +65,12 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            output.WriteLine(RunBanner.VersionLine);
+            return 0;
+        }
+
         return new GameSession(options, output, error, stopRequested).Run();
     }
 }

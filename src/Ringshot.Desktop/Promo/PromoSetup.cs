@@ -23,8 +23,8 @@ public static class PromoSetup
     /// </summary>
     public const string SampleAddress = "http://promo-sample.localhost/";
 
-    /// <summary>The sample folder that the build copies beside the executable.</summary>
-    public static string DefaultSampleFolder() => Path.Combine(AppContext.BaseDirectory, SampleFolderName);
+    /// <summary>The sample folder that the build copies beside the executable, found from any working folder.</summary>
+    public static string DefaultSampleFolder() => ShippedFiles.Find(SampleFolderName);
 
     /// <summary>
     /// Applies the choice to <paramref name="engine"/> and returns the server address in force (null

@@ -37,6 +37,9 @@ public sealed class GameSession
     private readonly TextWriter _out;
     private readonly TextWriter _error;
     private readonly Func<bool> _stopRequested;
+
+    // Tells this run's log and analytics lines from those of every other run.
+    private readonly string _runId = Guid.NewGuid().ToString("N");
     private LaunchOptions _options;
     private InputRecording? _recording;
     private InputReplay? _replay;
@@ -114,12 +117,20 @@ public sealed class GameSession
 
         SayReplayLength();
 
+        // The last few runs' logs are kept apart; this run's starts with what it is and where.
+        if (folder is not null)
+        {
+            LogRotation.RotateByRun(folder, _error);
+        }
+
         var sinks = new List<ILogSink> { ErrorSink(folder) };
-        using var fileSink = folder is null ? null : new FileLogSink(folder, _error);
+        using var fileSink = folder is null ? null : new FileLogSink(folder, _error, TimeProvider.System);
         if (fileSink is not null)
         {
             sinks.Add(fileSink);
         }
+
+        WriteBanner(sinks, folder);
 
         if (!_options.Headless && !_options.OnlyDumps && _options.Frames != 0)
         {
@@ -149,6 +160,17 @@ public sealed class GameSession
 
         Prepare(engine);
         return Play(engine, null);
+    }
+
+    private void WriteBanner(List<ILogSink> sinks, string? folder)
+    {
+        var log = new Log();
+        foreach (var sink in sinks)
+        {
+            log.AddSink(sink);
+        }
+
+        log.Info(RunBanner.Line(folder, _runId));
     }
 
     private Engine CreateEngine(string? folder, List<ILogSink> sinks)
@@ -440,7 +462,17 @@ public sealed class GameSession
         // A running game never waits for the disk in a frame: saves and analytics lines are
         // written by pool threads, and analytics live in their files only.
         engine.Preferences.WritesInBackground = true;
-        AnalyticsServices.For(engine).Recorder.KeepEvents = false;
+        var analytics = AnalyticsServices.For(engine).Recorder;
+        analytics.KeepEvents = false;
+        analytics.RunId = _runId;
+        if (_options.NoAnalytics)
+        {
+            analytics.Enabled = false;
+        }
+
+        engine.Log.Info(analytics.Enabled
+            ? $"Analytics are written to {analytics.FolderPath ?? "memory only"} (nothing leaves this machine); --no-analytics or \"analytics\": false in the settings file stops them."
+            : "Analytics are off: nothing is written.");
 
         // Before any scene: the start scene's loader reads the server address when it comes up.
         PromoSetup.Apply(engine, _options.PromoUrl, _options.NoLocalPromo);

@@ -1,13 +1,15 @@
 using Ringshot.Game.Core;
 using Ringshot.Platform;
 using Ringshot.Services.Ads;
+using Ringshot.Services.Analytics;
 
 namespace Ringshot.Desktop.Settings;
 
-/// <summary>What the settings file gave: the game's addresses and the ad simulation.</summary>
+/// <summary>What the settings file gave: the game's addresses, the ad simulation and whether analytics are written.</summary>
 /// <param name="Game">Web addresses, the app link and its scheme.</param>
 /// <param name="Ads">How the simulated ad networks behave (checked again when applied).</param>
-public sealed record BuildSettings(GameSettings Game, AdSimulationSettings Ads)
+/// <param name="Analytics">False writes no analytics at all.</param>
+public sealed record BuildSettings(GameSettings Game, AdSimulationSettings Ads, bool Analytics = true)
 {
     /// <summary>No addresses, default ads: what a missing or broken file leaves.</summary>
     public static BuildSettings Empty => new(new GameSettings(), new AdSimulationSettings());
@@ -22,5 +24,6 @@ public sealed record BuildSettings(GameSettings Game, AdSimulationSettings Ads)
         GameSettings.Use(engine, Game);
         engine.Web.AppLinkScheme = Game.AppLinkScheme.Length == 0 ? null : Game.AppLinkScheme;
         AdServices.For(engine).Settings = Ads;
+        AnalyticsServices.For(engine).Recorder.Enabled = Analytics;
     }
 }

@@ -9,7 +9,8 @@ namespace Ringshot.Desktop.Settings;
 
 /// <summary>
 /// Reads the build's settings file (<c>ringshot.settings.json</c>): the web addresses the game
-/// opens, the app-link scheme, and how the simulated ad networks behave. Unknown fields are
+/// opens, the app-link scheme, how the simulated ad networks behave and whether analytics are
+/// written (<c>"analytics"</c>, true unless it says false). Unknown fields are
 /// ignored. Whatever is wrong with the file is logged and never stops the game: a missing file is
 /// a warning, a file that is not JSON an error naming it; either way the addresses stay empty and
 /// the ads keep their defaults. A web page that is not an http or https address is dropped with a
@@ -30,8 +31,8 @@ public static class SettingsFile
         MaxDepth = 16,
     };
 
-    /// <summary>The file next to the executable.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+    /// <summary>The file next to the executable, found from any working folder.</summary>
+    public static string DefaultPath => ShippedFiles.Find(FileName);
 
     /// <summary>Reads the file at <paramref name="path"/>; every problem goes to <paramref name="log"/>.</summary>
     public static BuildSettings Load(string path, Log log)
@@ -112,7 +113,7 @@ public static class SettingsFile
             var ads = root.TryGetProperty("adSimulation", out var section)
                 ? reader.Ads(section)
                 : new AdSimulationSettings();
-            return new BuildSettings(game, ads);
+            return new BuildSettings(game, ads, reader.Switch(root, "analytics", "analytics are not written"));
         }
         catch (InvalidOperationException ex)
         {
@@ -159,6 +160,23 @@ public static class SettingsFile
                 _log.Warning($"Settings file {_path}: {name}: {ex.Message} App links are not opened.");
                 return string.Empty;
             }
+        }
+
+        /// <summary>A true/false field, true when absent; anything else is said and read as false (<paramref name="whenOff"/>).</summary>
+        public bool Switch(JsonElement root, string name, string whenOff)
+        {
+            if (!root.TryGetProperty(name, out var value))
+            {
+                return true;
+            }
+
+            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                return value.GetBoolean();
+            }
+
+            _log.Warning($"Settings file {_path}: {name} should be true or false, not {value.GetRawText()}; {whenOff}.");
+            return false;
         }
 
         public string WebPage(JsonElement root, string name, WebOpener checker) => Address(root, name, checker, fromOutsideData: true);

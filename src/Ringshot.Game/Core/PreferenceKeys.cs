@@ -18,6 +18,9 @@ public static class PreferenceKeys
     /// <summary>int: 1 sound on, 0 off.</summary>
     public const string SOUND_ON = "SOUND_ON";
 
+    /// <summary>int: volume in percent, 0 to 100 in steps of 10, while sound is on (100 when absent).</summary>
+    public const string VOLUME = "VOLUME";
+
     /// <summary>int: stock of hearts.</summary>
     public const string TotalHearts = "TotalHearts";
 

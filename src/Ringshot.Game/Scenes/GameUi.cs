@@ -252,6 +252,7 @@ internal static class GameUi
         manager.buttonFacebook = Entry(engine, group, "buttonFacebook", 5, PictureNames.Social, "Our page");
         manager.buttonLeaderboard = Entry(engine, group, "buttonLeaderboard", 6, PictureNames.Trophy, "Leaderboard");
         manager.buttonShare = Entry(engine, group, "buttonShare", 7, PictureNames.Share, "Share");
+        Volume(engine, group, manager, 8);
 
         // The settings button folds the rest of its group in and out; the group starts folded.
         for (var i = 1; i < group.Children.Count; i++)
@@ -267,6 +268,30 @@ internal static class GameUi
                 group.Children[i].SetActive(open);
             }
         });
+    }
+
+    /// <summary>
+    /// The volume at the group's places from <paramref name="index"/> on, down the column like the
+    /// other entries (clear of the menu's cards): a step up, the volume on a dark plate, a step
+    /// down (plain buttons, so every way of pressing a button reaches them), and the game's
+    /// version small under them.
+    /// </summary>
+    private static void Volume(Engine engine, SceneObject group, CanvasManager manager, int index)
+    {
+        var layer = engine.CreateObject("VolumeLayer", group);
+        layer.AddComponent<Canvas>();
+        float Place(int i) => 120f + (i * 130f);
+        manager.buttonVolumeUp = Button(engine, "buttonVolumeUp", layer, 90f, Place(index), 110f, 110f, Palette.Dot, "+", Palette.TextDark, PictureNames.Pill);
+        manager.buttonVolumeUp.SceneObject.AddComponent<UiTooltip>().Text = "Volume up";
+        var plate = Rect(engine, "VolumePlate", layer, 90f, Place(index + 1), 110f, 110f);
+        Image(plate, Palette.Background.WithAlpha(0.78f), PictureNames.Pill).RaycastTarget = false;
+        _ = Text(Rect(engine, "VolumeCaption", plate, 55f, 32f, 100f, 34f), "Volume", 26f, Palette.Text.WithAlpha(0.8f));
+        manager.volumeText = Text(Rect(engine, "volumeText", plate, 55f, 72f, 100f, 46f), CanvasManager.VolumeText(CanvasManager.FullVolume), 40f, Palette.Text);
+        manager.volumeText.ShrinkToFit = true;
+        manager.buttonVolumeDown = Button(engine, "buttonVolumeDown", layer, 90f, Place(index + 2), 110f, 110f, Palette.Dot, "-", Palette.TextDark, PictureNames.Pill);
+        manager.buttonVolumeDown.SceneObject.AddComponent<UiTooltip>().Text = "Volume down";
+        var version = Rect(engine, "versionText", layer, 90f, Place(index + 2) + 88f, 160f, 40f);
+        manager.versionText = Text(version, string.Empty, 28f, Palette.Text.WithAlpha(0.7f));
     }
 
     private static UiButton Entry(Engine engine, SceneObject group, string name, int index, string icon, string tooltip)

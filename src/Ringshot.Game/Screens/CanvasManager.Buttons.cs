@@ -88,11 +88,13 @@ public partial class CanvasManager
 
         ShowSoundIcons(soundOn);
         buttonSound?.AddListener(TurnSound);
+        SetVolumeButtons();
     }
 
     /// <summary>
     /// Switches sound off (background sound hidden, music stopped, listener silent) or on (the
-    /// reverse), shows the matching icon, stores 0 or 1 under "SOUND_ON" and saves.
+    /// reverse, the listener at the stored volume), shows the matching icon, stores 0 or 1 under
+    /// "SOUND_ON" and saves.
     /// </summary>
     public void TurnSound()
     {
@@ -102,15 +104,15 @@ public partial class CanvasManager
             Back_Sound?.SetActive(false);
             music?.Stop();
             prefs.SetInt(PreferenceKeys.SOUND_ON, 0);
-            Engine.Audio.ListenerVolume = 0f;
+            ApplyVolume();
             ShowSoundIcons(false);
         }
         else
         {
             Back_Sound?.SetActive(true);
-            Engine.Audio.ListenerVolume = 1f;
             music?.Play();
             prefs.SetInt(PreferenceKeys.SOUND_ON, 1);
+            ApplyVolume();
             ShowSoundIcons(true);
         }
 

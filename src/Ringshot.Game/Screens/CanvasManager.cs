@@ -78,6 +78,18 @@ public partial class CanvasManager : Singleton<CanvasManager>
     /// <summary>Sound switch: its first child is the sound-on icon, its second the sound-off icon.</summary>
     public UiButton? buttonSound;
 
+    /// <summary>Turns the volume one step down (<see cref="ChangeVolume"/>).</summary>
+    public UiButton? buttonVolumeDown;
+
+    /// <summary>Turns the volume one step up.</summary>
+    public UiButton? buttonVolumeUp;
+
+    /// <summary>Shows the volume ("70%").</summary>
+    public UiText? volumeText;
+
+    /// <summary>Shows the game's version, small, under the settings.</summary>
+    public UiText? versionText;
+
     /// <summary>Background-sound object; active exactly when sound is on.</summary>
     public SceneObject? Back_Sound;
 

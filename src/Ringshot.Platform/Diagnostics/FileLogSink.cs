@@ -4,9 +4,10 @@ using Ringshot.Platform.Storage;
 namespace Ringshot.Platform.Diagnostics;
 
 /// <summary>
-/// Appends log lines, in the console's one-line form, to <c>ringshot.log</c> in the data folder.
-/// A file that grew past <see cref="RotateAtBytes"/> is renamed to <c>ringshot.log.1</c> when the
-/// sink opens, and a last line an earlier run left half written is ended first. When the file
+/// Appends log lines to <c>ringshot.log</c> in the data folder, each in the console's one-line
+/// form after the UTC time it was written (<c>2026-01-31T12:00:00.000Z [   120] INFO  ...</c>),
+/// read from the clock the host hands over. Earlier runs' logs are moved aside before the sink
+/// opens (<see cref="LogRotation"/>), and a last line an earlier run left half written is ended first. When the file
 /// cannot be opened or written, or a link, a pipe or a file of other names stands in its place
 /// (<see cref="DataFolderFile"/>), one line says so on standard error
 /// and the sink goes quiet: a log must never stop the game, nor write through a link.
@@ -16,26 +17,28 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Name of the log file in the data folder.</summary>
     public const string FileName = "ringshot.log";
 
-    /// <summary>Size past which the old log is rotated away at open.</summary>
-    public const long RotateAtBytes = 5L * 1024 * 1024;
-
     private readonly object _gate = new();
     private readonly TextWriter _errorOutput;
+    private readonly TimeProvider _clock;
     private StreamWriter? _writer;
     private bool _reported;
 
-    /// <summary>Opens (or creates) the log in <paramref name="folderPath"/>; problems go to <paramref name="errorOutput"/> (standard error by default).</summary>
-    public FileLogSink(string folderPath, TextWriter? errorOutput = null)
+    /// <summary>
+    /// Opens (or creates) the log in <paramref name="folderPath"/>; problems go to
+    /// <paramref name="errorOutput"/> (standard error by default); lines are stamped with
+    /// <paramref name="clock"/>'s UTC time (the system's by default).
+    /// </summary>
+    public FileLogSink(string folderPath, TextWriter? errorOutput = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(folderPath);
         _errorOutput = errorOutput ?? Console.Error;
+        _clock = clock ?? TimeProvider.System;
         FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
         try
         {
             // Never appended to through a link or a file of other names: its lines would land
             // wherever they point. Nor opened when it is a pipe, which would wait for ever.
             DataFolderFile.Look(FilePath, forWriting: true);
-            RotateIfLarge();
             var stream = DataFolderFile.OpenForAppend(FilePath, FileShare.ReadWrite, bufferSize: 4096);
             _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
 
@@ -82,6 +85,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             try
             {
+                WriteTime(_writer, _clock.GetUtcNow());
                 TextWriterLogSink.WriteLine(_writer, entry);
             }
             catch (Exception ex) when (IsFileFailure(ex) || ex is ObjectDisposedException)
@@ -104,19 +108,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private static bool IsFileFailure(Exception ex) =>
         ex is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
-    private void RotateIfLarge()
+    /// <summary>The time as "yyyy-MM-ddTHH:mm:ss.fffZ " (UTC, milliseconds), formatted on the stack.</summary>
+    internal static void WriteTime(TextWriter writer, DateTimeOffset time)
     {
-        try
+        Span<char> text = stackalloc char[32];
+        if (time.UtcDateTime.TryFormat(text, out var written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture))
         {
-            var info = new FileInfo(FilePath);
-            if (info.Exists && info.Length > RotateAtBytes)
-            {
-                File.Move(FilePath, FilePath + ".1", overwrite: true);
-            }
-        }
-        catch (Exception ex) when (IsFileFailure(ex))
-        {
-            Report($"the log file {FilePath} could not be rotated ({ex.Message}); it keeps growing.");
+            writer.Write(text[..written]);
+            writer.Write(' ');
         }
     }
 

@@ -25,7 +25,11 @@ public sealed class AdOverlay : Behaviour
 
     private const float EndTolerance = 0.001f;
 
-    private static readonly string[] Numbers = new string[(int)AdSimulationSettings.MaxSeconds + 2];
+    // Every countdown number is made once, up front, when the first overlay is built: made as it
+    // is first shown, each new second of the first ad of a run allocated its string (int's own
+    // small-number cache hid that only when something else in the process had already written the
+    // same number).
+    private static readonly string[] Numbers = MakeNumbers((int)AdSimulationSettings.MaxSeconds + 2);
 
     private AdPresenter? _presenter;
     private int _shownSeconds = -1;
@@ -156,10 +160,17 @@ public sealed class AdOverlay : Behaviour
         }
     }
 
-    private static string Number(int n)
+    private static string Number(int n) => Numbers[Math.Clamp(n, 0, Numbers.Length - 1)];
+
+    private static string[] MakeNumbers(int count)
     {
-        n = Math.Clamp(n, 0, Numbers.Length - 1);
-        return Numbers[n] ??= n.ToString(CultureInfo.InvariantCulture);
+        var numbers = new string[count];
+        for (var n = 0; n < count; n++)
+        {
+            numbers[n] = n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return numbers;
     }
 
     private static SceneObject Part(SceneObject parent, string name, Vector2 anchor, Vector2 position, bool stretch = false, Vector2 size = default)

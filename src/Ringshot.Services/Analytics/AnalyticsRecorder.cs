@@ -6,11 +6,14 @@ namespace Ringshot.Services.Analytics;
 
 /// <summary>
 /// Where the simulated analytics services put what they receive. Each service appends one JSON
-/// line per event (time, frame, service, event and its fields) to its own file,
+/// line per event (UTC time, run, game time, frame, service, event and its fields; docs/ANALYTICS.md)
+/// to its own file,
 /// <c>analytics/&lt;service&gt;.jsonl</c> in the data folder, written off the main thread and
 /// rotated at <see cref="RotateAtBytes"/>. The latest <see cref="MaxKeptEvents"/> events are also
 /// kept in memory while <see cref="KeepEvents"/> is on, and always when the engine has no data
-/// folder (tests read them). Sending an event with keeping off allocates nothing.
+/// folder (tests read them). Sending an event with keeping off allocates nothing. Switched off
+/// (<see cref="Enabled"/>), nothing is written or kept at all. The UTC time comes from
+/// <see cref="WallClock"/>, the only wall clock read here, for the lines only: the game never sees it.
 /// Safe to use from any thread.
 /// </summary>
 public sealed class AnalyticsRecorder
@@ -31,6 +34,9 @@ public sealed class AnalyticsRecorder
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _json;
     private readonly object _gate = new();
+    private bool _enabled = true;
+    private string _runId = Guid.NewGuid().ToString("N");
+    private TimeProvider _wallClock = TimeProvider.System;
 
     internal AnalyticsRecorder(Engine engine, long rotateAtBytes = RotateAtBytes)
     {
@@ -106,9 +112,42 @@ public sealed class AnalyticsRecorder
     /// </summary>
     public bool KeepEvents { get; set; } = true;
 
+    /// <summary>
+    /// False stops every analytics write: no file or folder is made, no line written, no event
+    /// kept (the command line's --no-analytics, the settings file's "analytics": false).
+    /// </summary>
+    public bool Enabled
+    {
+        get => Volatile.Read(ref _enabled);
+        set => Volatile.Write(ref _enabled, value);
+    }
+
+    /// <summary>Tells this run's lines from every other run's, on this machine or another: a new random id per recorder unless the host gives its own.</summary>
+    public string RunId
+    {
+        get => _runId;
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            _runId = value;
+        }
+    }
+
+    /// <summary>The clock of the lines' UTC time (the system's unless a test gives another).</summary>
+    public TimeProvider WallClock
+    {
+        get => _wallClock;
+        set => _wallClock = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>Records one event of a service: its line goes to the service's file, and a copy to memory when kept.</summary>
     internal void Record(string service, string name, ReadOnlySpan<AnalyticsField> fields)
     {
+        if (!Enabled)
+        {
+            return;
+        }
+
         var time = _engine.Time.UnscaledTime;
         var frame = _engine.Time.FrameCount;
         lock (_gate)
@@ -163,6 +202,8 @@ public sealed class AnalyticsRecorder
         _buffer.ResetWrittenCount();
         _json.Reset(_buffer);
         _json.WriteStartObject();
+        _json.WriteString("utc", _wallClock.GetUtcNow().UtcDateTime);
+        _json.WriteString("run", _runId);
         _json.WriteNumber("time", Math.Round(time, 4));
         _json.WriteNumber("frame", frame);
         _json.WriteString("service", service);

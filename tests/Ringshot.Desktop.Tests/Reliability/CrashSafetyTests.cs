@@ -38,7 +38,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     private static readonly string[] ExpectedEntries =
     [
         PreferenceStore.FileName, PreferenceStore.FileName + DurableFile.TempSuffix, KOV_Ads.FileName,
-        KOV_Ads.FileName + DurableFile.TempSuffix, "ringshot.log", "ringshot.log.1", "analytics", DataFolderLock.FileName,
+        KOV_Ads.FileName + DurableFile.TempSuffix, "ringshot.log", "ringshot.log.1", "ringshot.log.2", "ringshot.log.3", "ringshot.log.4", "analytics", DataFolderLock.FileName,
     ];
 
     [Fact]

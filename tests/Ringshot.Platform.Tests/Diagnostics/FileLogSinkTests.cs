@@ -7,6 +7,7 @@ public sealed class FileLogSinkTests : IDisposable
 {
     private readonly TempFolder _temp = new();
     private readonly StringWriter _stderr = new();
+    private readonly FixedClock _clock = new(new DateTimeOffset(2026, 1, 31, 12, 0, 5, 7, TimeSpan.FromHours(2)));
 
     private string LogPath => _temp[FileLogSink.FileName];
 
@@ -17,9 +18,9 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
-    public void Lines_are_written_in_the_console_form_and_appended_across_runs()
+    public void Lines_are_written_in_the_console_form_after_the_utc_time_and_appended_across_opens()
     {
-        using (var first = new FileLogSink(_temp.FullPath, _stderr))
+        using (var first = new FileLogSink(_temp.FullPath, _stderr, _clock))
         {
             var log = new Log();
             log.AddSink(first);
@@ -31,54 +32,27 @@ public sealed class FileLogSinkTests : IDisposable
             Assert.Equal(2, reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         }
 
-        using (var second = new FileLogSink(_temp.FullPath, _stderr))
+        using (var second = new FileLogSink(_temp.FullPath, _stderr, _clock))
         {
+            _clock.Now = _clock.Now.AddSeconds(61.5);
             second.Write(new LogEntry(LogLevel.Error, "second run", 42));
         }
 
         Assert.Equal(
             [
-                TextWriterLogSink.Format(new LogEntry(LogLevel.Information, "first run", 0)),
-                TextWriterLogSink.Format(new LogEntry(LogLevel.Warning, "héllo ✓", 0)),
-                "[    42] ERROR second run",
+                "2026-01-31T10:00:05.007Z " + TextWriterLogSink.Format(new LogEntry(LogLevel.Information, "first run", 0)),
+                "2026-01-31T10:00:05.007Z " + TextWriterLogSink.Format(new LogEntry(LogLevel.Warning, "héllo ✓", 0)),
+                "2026-01-31T10:01:06.507Z [    42] ERROR second run",
             ],
             File.ReadAllLines(LogPath));
         Assert.Equal(string.Empty, _stderr.ToString());
-    }
-
-    [Theory]
-    [InlineData(FileLogSink.RotateAtBytes, false)]
-    [InlineData(FileLogSink.RotateAtBytes + 1, true)]
-    public void A_log_grown_past_the_cap_is_rotated_when_the_sink_opens(long size, bool rotated)
-    {
-        File.WriteAllText(LogPath + ".1", "older rotation");
-        using (var stream = new FileStream(LogPath, FileMode.Create))
-        {
-            stream.SetLength(size);
-        }
-
-        using (var sink = new FileLogSink(_temp.FullPath, _stderr))
-        {
-            sink.Write(new LogEntry(LogLevel.Information, "fresh", 0));
-        }
-
-        if (rotated)
-        {
-            Assert.Equal(size, new FileInfo(LogPath + ".1").Length);
-            Assert.Equal(["[     0] INFO  fresh"], File.ReadAllLines(LogPath));
-        }
-        else
-        {
-            Assert.Equal("older rotation", File.ReadAllText(LogPath + ".1"));
-            Assert.True(new FileInfo(LogPath).Length > size);
-        }
     }
 
     [Fact]
     public void A_log_that_cannot_be_opened_is_reported_once_and_the_sink_goes_quiet()
     {
         Directory.CreateDirectory(LogPath);
-        using var sink = new FileLogSink(_temp.FullPath, _stderr);
+        using var sink = new FileLogSink(_temp.FullPath, _stderr, _clock);
         var log = new Log();
         log.AddSink(sink);
 
@@ -94,13 +68,13 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void Lines_after_dispose_are_dropped_without_a_fault()
     {
-        var sink = new FileLogSink(_temp.FullPath, _stderr);
+        var sink = new FileLogSink(_temp.FullPath, _stderr, _clock);
         sink.Write(new LogEntry(LogLevel.Information, "kept", 0));
         sink.Dispose();
 
         sink.Write(new LogEntry(LogLevel.Information, "dropped", 1));
 
-        Assert.Equal(["[     0] INFO  kept"], File.ReadAllLines(LogPath));
+        Assert.Equal(["2026-01-31T10:00:05.007Z [     0] INFO  kept"], File.ReadAllLines(LogPath));
         Assert.Equal(string.Empty, _stderr.ToString());
     }
 }

@@ -25,6 +25,11 @@ public sealed class LogLineFuzzTests : IDisposable
 
     private const string Prefix = "[     0] ERROR ";
 
+    // The file's lines begin with the UTC time they were written.
+    private const string FilePrefix = "2026-01-31T12:00:00.000Z " + Prefix;
+
+    private static readonly FixedClock Clock = new(new DateTimeOffset(2026, 1, 31, 12, 0, 0, TimeSpan.Zero));
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -80,21 +85,21 @@ public sealed class LogLineFuzzTests : IDisposable
         var log = new Log();
         log.AddSink(capture);
         log.AddSink(new TextWriterLogSink(console));
-        using (var file = new FileLogSink(_folder.FullPath, TextWriter.Null))
+        using (var file = new FileLogSink(_folder.FullPath, TextWriter.Null, Clock))
         {
             log.AddSink(file);
             log.Error(message);
         }
 
         var lines = new List<string> { Assert.Single(capture.Entries).Message };
-        foreach (var written in new[] { console.ToString(), File.ReadAllText(path, Encoding.UTF8) })
+        foreach (var (written, prefix) in new[] { (console.ToString(), Prefix), (File.ReadAllText(path, Encoding.UTF8), FilePrefix) })
         {
             // One line: a single line feed, at the end, and nothing else that reads as a break.
             Assert.EndsWith("\n", written, StringComparison.Ordinal);
             var body = written[..^1];
             Assert.True(LogLine.IsSafe(body), Escape(written));
-            Assert.StartsWith(Prefix, body, StringComparison.Ordinal);
-            lines.Add(body[Prefix.Length..]);
+            Assert.StartsWith(prefix, body, StringComparison.Ordinal);
+            lines.Add(body[prefix.Length..]);
         }
 
         return lines;

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Tests;
+using Ringshot.Platform.Tests.Diagnostics;
 using Ringshot.Platform.Tests.Storage;
 using Ringshot.Services.Analytics;
 
@@ -195,6 +196,42 @@ public sealed class AnalyticsRecorderTests
         using var last = JsonDocument.Parse(game[^1]);
         Assert.Equal(29, last.RootElement.GetProperty("fields").GetProperty("score").GetInt32());
         Assert.Equal(91, File.ReadAllLines(services.Recorder.FilePathFor(EngineAnalytics.ServiceName)!).Length);
+    }
+
+    [Fact]
+    public void Lines_begin_with_the_wall_clock_utc_time_and_the_run_given_and_the_game_never_sees_them()
+    {
+        using var folder = new TempFolder();
+        var engine = new Engine(new EngineOptions { DataFolder = folder.FullPath });
+        var recorder = AnalyticsServices.For(engine).Recorder;
+        recorder.KeepEvents = false;
+        recorder.RunId = "run-one";
+        recorder.WallClock = new FixedClock(new DateTimeOffset(2026, 1, 31, 14, 0, 5, 250, TimeSpan.FromHours(2)));
+        Assert.Throws<ArgumentException>(() => recorder.RunId = " ");
+
+        AnalyticsServices.For(engine).AppServices.LogEvent("LevelStarted", "LevelNumber", "01");
+        recorder.Flush();
+
+        var line = Assert.Single(File.ReadAllLines(recorder.FilePathFor(AppServicesSdk.ServiceName)!));
+        Assert.StartsWith("{\"utc\":\"2026-01-31T12:00:05.25Z\",\"run\":\"run-one\",\"time\":0,\"frame\":0,", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Switched_off_the_recorder_writes_and_keeps_nothing_not_even_its_folder()
+    {
+        using var folder = new TempFolder();
+        var engine = new Engine(new EngineOptions { DataFolder = folder.FullPath });
+        var services = AnalyticsServices.For(engine);
+        services.Recorder.Enabled = false;
+
+        services.ProgressionAnalytics.Initialize();
+        services.ProgressionAnalytics.AddProgressionEvent(ProgressionPhase.Start, "1.0", "01", 0);
+        services.AppServices.LogEvent("LevelStarted", "LevelNumber", "01");
+        services.EngineAnalytics.CustomEvent("LevelIndex", [new AnalyticsField("name", 1)]);
+        services.Recorder.Flush();
+
+        Assert.Empty(services.Recorder.Events);
+        Assert.False(Directory.Exists(services.Recorder.FolderPath));
     }
 
     [Theory]
