@@ -80,6 +80,7 @@ public static class PreferenceKeys
         [LEVEL] = 0,
         [LEVEL_PLAYED] = 0,
         [SOUND_ON] = 0,
+        [VOLUME] = 0,
         [TotalHearts] = 0,
         [cookies_number] = 0,
         [ConsentPopUp] = 0,

@@ -78,12 +78,16 @@ internal sealed class RunningGame : IDisposable
     }
 
     /// <summary>Waits for a line of standard error that contains <paramref name="text"/>; false when none came in time or the game ended first.</summary>
-    public bool WaitForLine(string text, TimeSpan timeout)
+    public bool WaitForLine(string text, TimeSpan timeout) =>
+        WaitForLine(l => l.Contains(text, StringComparison.Ordinal), timeout);
+
+    /// <summary>Waits for a line of standard error that <paramref name="matches"/>; false when none came in time or the game ended first.</summary>
+    public bool WaitForLine(Predicate<string> matches, TimeSpan timeout)
     {
         var until = Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
         lock (_lines)
         {
-            while (!_lines.Exists(l => l.Contains(text, StringComparison.Ordinal)))
+            while (!_lines.Exists(matches))
             {
                 var left = until - Stopwatch.GetTimestamp();
                 if (left <= 0 || _readerDone)

@@ -38,6 +38,9 @@ public sealed class StopSignalTests
             Assert.Contains(game.Lines, static l => l.Contains("Sample promotion server", StringComparison.Ordinal));
         }
 
+        // Frames have run before the signal: a signal straight after the start line, on a busy
+        // machine, could come before the first frame and leave no statistics worth the name.
+        Assert.True(game.WaitForLine(static l => l.StartsWith('[') && !l.StartsWith("[     0]", StringComparison.Ordinal), Patience), string.Join('\n', game.Lines));
         var before = game.Lines.Count;
         game.Signal(signal);
         var code = game.WaitForExit(Patience);
