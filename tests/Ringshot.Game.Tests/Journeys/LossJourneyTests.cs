@@ -205,9 +205,9 @@ public sealed class LossJourneyTests
     }
 
     [Fact]
-    public void Escape_with_nothing_to_back_out_of_asks_first_and_quits_on_a_second_press()
+    public void Escape_on_the_main_menu_with_nothing_to_back_out_of_asks_first_and_quits_on_a_second_press()
     {
-        var j = new Journey().ToMenu().Play();
+        var j = new Journey().ToMenu();
 
         j.PressKey(Key.Escape);
         Assert.Equal(KeyCommands.QuitQuestion, j.Engine.Notices.Text);
