@@ -72,6 +72,7 @@ public sealed class LossJourneyTests
         Assert.Equal(0, RevivePopUp.VideoRevives);
         Assert.Equal(1, RevivePopUp.VideosNotFinished);
         Assert.Equal(1, j.Game.GamesFailed);
+        Assert.Equal(RevivePopUp.NoRewardNotice, j.Engine.Notices.Text);
 
         // The player can still decline and go on.
         j.ClickWhenShown("closeButton");
