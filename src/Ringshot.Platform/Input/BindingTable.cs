@@ -52,13 +52,13 @@ public sealed class BindingTable
     /// <summary>The rows, in the order their actions are handed out.</summary>
     public ReadOnlySpan<Binding> Rows => _rows;
 
-    /// <summary>True while a key row of <paramref name="action"/> is held (or tapped within the frame).</summary>
+    /// <summary>True while a key of a held row of <paramref name="action"/> is held (or tapped within the frame).</summary>
     public bool IsHeld(InputState input, InputAction action)
     {
         ArgumentNullException.ThrowIfNull(input);
         foreach (ref readonly var row in _rows.AsSpan())
         {
-            if (row.Action == action && row.Device != InputDevice.Pointer && input.IsKeyHeld(row.Key))
+            if (row.Action == action && row.Trigger == BindingTrigger.Hold && row.Device != InputDevice.Pointer && input.IsKeyHeld(row.Key))
             {
                 return true;
             }
@@ -155,7 +155,7 @@ public sealed class BindingTable
             }
 
             var name = device == InputDevice.Pointer ? string.Empty : KeyLabel(row.Key);
-            parts.Add(row.Note is null ? name : name.Length == 0 ? row.Note : $"{name} ({row.Note})");
+            parts.Add(row.Note is null ? name : name.Length == 0 ? row.Note : $"{name}, {row.Note}");
         }
 
         return parts.Count == 0 ? "-" : string.Join(", ", parts);
