@@ -10,7 +10,7 @@ namespace Ringshot.Desktop.Window.Drawing;
 /// The UI canvases in sorting order, each element in its canvas's draw order: images (with their
 /// pictures and fills) and texts. A button held down draws a little smaller and darker, and one
 /// under the mouse a little brighter, so presses are felt. The focused control, once a key or
-/// the pad is used, gets a ring drawn over its canvas.
+/// the pad is used, gets a ring drawn over all of it.
 /// </summary>
 internal sealed class UiPass
 {
@@ -37,7 +37,6 @@ internal sealed class UiPass
         for (var c = 0; c < _canvases.Count; c++)
         {
             _canvases[c].GetElements(_elements);
-            var ringHere = false;
             for (var i = 0; i < _elements.Count; i++)
             {
                 switch (_elements[i])
@@ -58,13 +57,14 @@ internal sealed class UiPass
                         break;
                 }
 
-                ringHere |= ReferenceEquals(_elements[i], focused);
             }
+        }
 
-            if (ringHere)
-            {
-                DrawFocusRing(box, painter, focused!, time);
-            }
+        // Over every canvas: the focused control is always on the screen in front, but a shade
+        // of a screen behind it (the menu's, under the settings entries) must not dim its ring.
+        if (focused is { IsActiveAndEnabled: true })
+        {
+            DrawFocusRing(box, painter, focused, time);
         }
     }
 
@@ -77,7 +77,7 @@ internal sealed class UiPass
             return;
         }
 
-        var pulse = 0.75f + (0.25f * MathF.Sin(time * 4f));
+        var pulse = 0.88f + (0.12f * MathF.Sin(time * 4f));
         var center = box.ToPixels(rect.Center);
         painter.Transform = new Matrix3x2(box.Scale, 0f, 0f, -box.Scale, center.X, center.Y);
         var w = rect.Width + (2f * FocusMargin);
