@@ -74,7 +74,7 @@ internal static class GameUi
         var menu = MainMenu(engine, manager);
         manager.main_menu = menu;
 
-        PauseVeil(engine);
+        PauseVeil(engine, hud);
 
         var panels = Canvas(engine, "Panels", 40);
         // The game-over panel comes in after the beat the game stands still at the hit.
@@ -169,8 +169,12 @@ internal static class GameUi
         return offer;
     }
 
-    /// <summary>The pause screen: a veil over the field (above the HUD, under the panels) with resume, main menu and quit.</summary>
-    private static void PauseVeil(Engine engine)
+    /// <summary>
+    /// The pause screen: a veil over the field (above the HUD, under the panels) with resume,
+    /// main menu and quit, and the HUD's pause button that opens it with the pointer, between
+    /// the level label and the hearts, shown only in play.
+    /// </summary>
+    private static void PauseVeil(Engine engine, SceneObject hud)
     {
         var canvas = Canvas(engine, "Pause", 35);
         var pause = canvas.AddComponent<PauseScreen>();
@@ -184,6 +188,10 @@ internal static class GameUi
         pause.quitButton = Button(engine, "quitButton", card, 380f, 650f, 400f, 120f, Palette.ButtonQuiet, "Quit", Palette.Text, PictureNames.Pill);
         pause.veil = veil;
         veil.SetActive(false);
+
+        pause.pauseButton = Button(engine, "pauseButton", hud, 850f, 120f, 80f, 80f, Palette.ButtonQuiet, "II", Palette.Text, PictureNames.Pill);
+        pause.pauseButton.SceneObject.AddComponent<UiTooltip>().Text = "Pause";
+        pause.pauseButton.SceneObject.SetActive(false);
     }
 
     private static SceneObject MainMenu(Engine engine, CanvasManager manager)

@@ -6,13 +6,17 @@ namespace Ringshot.Game.Screens;
 
 /// <summary>
 /// The pause screen a player asks for in play (Escape, a pad's start): a veil over the field with
-/// resume, main menu and quit. While it is up game time stands still and nothing fires. It is
-/// only for a game in play; the app losing focus pauses on its own, without it.
+/// resume, main menu and quit, or the HUD's pause button. While it is up game time stands still
+/// and nothing fires. It is only for a game in play, and the pause button shows only then; the
+/// app losing focus pauses on its own, without it.
 /// </summary>
 public sealed class PauseScreen : Behaviour
 {
     /// <summary>The veil and its buttons; hidden until the player pauses.</summary>
     public SceneObject? veil;
+
+    /// <summary>The HUD's button that pauses (for the pointer); shown only in play.</summary>
+    public UiButton? pauseButton;
 
     /// <summary>Back to play.</summary>
     public UiButton? resumeButton;
@@ -22,6 +26,8 @@ public sealed class PauseScreen : Behaviour
 
     /// <summary>Quits the app.</summary>
     public UiButton? quitButton;
+
+    private GameManager? _game;
 
     /// <summary>True while the pause screen is up.</summary>
     public bool IsShown => veil is { ActiveInHierarchy: true };
@@ -62,9 +68,32 @@ public sealed class PauseScreen : Behaviour
     /// <summary>Quits the app.</summary>
     public void Quit() => Engine.RequestQuit();
 
+    /// <summary>The pause button shows while a game is in play and not paused.</summary>
+    protected override void Update()
+    {
+        if (pauseButton is null)
+        {
+            return;
+        }
+
+        if (_game is null || _game.IsDestroyed)
+        {
+            _game = Engine.FindFirst<GameManager>();
+        }
+
+        var show = !IsShown && CanvasManager.game_start && _game is { isGameOver: false };
+        if (pauseButton.SceneObject.ActiveSelf != show)
+        {
+            pauseButton.SceneObject.SetActive(show);
+        }
+    }
+
+    private void PauseFromButton() => Pause();
+
     /// <inheritdoc />
     protected override void Start()
     {
+        pauseButton?.AddListener(PauseFromButton);
         resumeButton?.AddListener(Resume);
         menuButton?.AddListener(ToMenu);
         quitButton?.AddListener(Quit);

@@ -38,8 +38,15 @@ public sealed class PauseJourneyTests
     [Fact]
     public void The_pause_screen_s_buttons_resume_go_to_the_menu_and_quit_by_pointer_and_by_focus()
     {
-        var j = new Journey().ToMenu().Play();
-        j.PressKey(Key.Escape);
+        var j = new Journey().ToMenu();
+        Assert.False(j.IsClickable("pauseButton"));
+        j.Play();
+        j.Step();
+
+        // The pointer's way in: the HUD's pause button, shown only in play.
+        j.Click("pauseButton");
+        Assert.True(j.Engine.FindFirst<PauseScreen>()!.IsShown);
+        Assert.False(j.IsClickable("pauseButton"));
         j.Click("resumeButton");
         Assert.False(j.Engine.FindFirst<PauseScreen>()!.IsShown);
         Assert.True(CanvasManager.game_start);
