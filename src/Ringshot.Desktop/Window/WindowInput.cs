@@ -18,7 +18,11 @@ internal sealed class WindowInput : IInputSource
     /// <summary>Gamepads read: the library numbers them from 0.</summary>
     public const int Gamepads = 4;
 
-    private static readonly (Key Key, KeyboardKey Native)[] Keys =
+    /// <summary>The pad's buttons as the window reads them, from every pad plugged in.</summary>
+    internal static readonly Key[] PadKeys = [Key.PadSouth, Key.PadEast, Key.PadShoulder, Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight, Key.PadStart];
+
+    /// <summary>The keyboard's keys the window hands to the game, each with the library's key.</summary>
+    internal static readonly (Key Key, KeyboardKey Native)[] Keys =
     [
         (Key.Space, KeyboardKey.Space),
         (Key.Escape, KeyboardKey.Escape),
