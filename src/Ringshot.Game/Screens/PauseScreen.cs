@@ -56,6 +56,7 @@ public sealed class PauseScreen : Behaviour
 
         veil!.SetActive(false);
         Engine.FindFirst<GameManager>()?.PauseByPlayer(false);
+        Engine.Log.Info("Play resumed by the player.");
     }
 
     /// <summary>Leaves the paused game for the main menu.</summary>
