@@ -1,9 +1,12 @@
 using Ringshot.Desktop.Window;
 using Ringshot.Platform.Input;
 
-namespace Ringshot.Desktop.Tests;
+namespace Ringshot.Desktop.WindowTests.Window;
 
-/// <summary>The window's keys and pad buttons against the binding table: it reads what the table binds, and nothing else.</summary>
+/// <summary>
+/// The window's keys and pad buttons against the binding table: it reads what the table binds,
+/// and nothing else. It lives with the window's tests because it loads the window's library.
+/// </summary>
 public sealed class WindowInputBindingTests
 {
     [Fact]
