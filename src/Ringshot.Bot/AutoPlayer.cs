@@ -23,6 +23,8 @@ namespace Ringshot.Bot;
 /// folds the settings, taps the native ad and the new-game button before it plays; and once, late
 /// in a run, it makes the last level the next one (the developer key F10), goes to the menu,
 /// plays it and presses next after winning it. Every path taken is counted (<see cref="Count"/>).
+/// It plays with one device (<see cref="Input"/>): with the keys or the pad it never touches the
+/// pointer, holds the fire key, and reaches a button by moving focus to it and confirming.
 /// </summary>
 /// <remarks>
 /// It is not perfect on purpose, so that it both wins and loses: it sees the lane a few frames
@@ -44,6 +46,9 @@ public sealed class AutoPlayer : IInputSource
     // Frames a tap waits for the game to react before the bot tries it again.
     private const int TapPatience = 120;
 
+    // Frames between two focus keys on the way to a button.
+    private const int FocusStepFrames = 4;
+
     // The chance of taking a path not walked yet, at each chance of it.
     private const float NewPathChance = 0.5f;
 
@@ -62,6 +67,7 @@ public sealed class AutoPlayer : IInputSource
     private ConscentPopup? _consent;
     private SetNativeAd? _nativeAd;
     private UiButton? _newGame;
+    private KeyCommands? _keys;
 
     private bool _wasPlaying;
     private bool _held;
@@ -137,6 +143,9 @@ public sealed class AutoPlayer : IInputSource
         NewGame,
     }
 
+    /// <summary>The device the bot plays with.</summary>
+    public BotInput Input { get; init; } = BotInput.Pointer;
+
     /// <summary>Fewest frames the bot sees the lane late.</summary>
     public int MinReactionFrames { get; init; } = 1;
 
@@ -172,7 +181,11 @@ public sealed class AutoPlayer : IInputSource
     {
         ArgumentNullException.ThrowIfNull(state);
         state.Reset();
-        state.PointerPosition = FirePoint;
+        if (Input == BotInput.Pointer)
+        {
+            state.PointerPosition = FirePoint;
+        }
+
         var inGame = FindScene();
         var playing = inGame && CanvasManager.game_start && !_game!.isGameOver && !_ads.IsShowingAd;
         if (playing && !_wasPlaying)
@@ -247,6 +260,11 @@ public sealed class AutoPlayer : IInputSource
             _revive = _screen?.level_unsuccess_popup?.GetComponent<RevivePopUp>();
         }
 
+        if (_keys is null || _keys.IsDestroyed)
+        {
+            _keys = _engine.FindFirst<KeyCommands>();
+        }
+
         if (_screen is not null && (_nativeAd is null || _nativeAd.IsDestroyed))
         {
             _nativeAd = _engine.FindFirst<SetNativeAd>();
@@ -297,11 +315,26 @@ public sealed class AutoPlayer : IInputSource
         if (_fireBall is { isFireBallActive: true } fb && CanTap(fb.fireBallbutton))
         {
             FireBallTaps++;
-            BeginTap(Centre(fb.fireBallbutton!), state);
+            if (Input == BotInput.Pointer)
+            {
+                BeginTap(Centre(fb.fireBallbutton!), state);
+            }
+            else
+            {
+                BeginKey(Input == BotInput.Pad ? Key.PadShoulder : Key.F, state);
+            }
+
             return;
         }
 
-        state.PointerDown = true;
+        if (Input == BotInput.Pointer)
+        {
+            state.PointerDown = true;
+        }
+        else
+        {
+            state[Input == BotInput.Pad ? Key.PadSouth : Key.Space] = true;
+        }
     }
 
     /// <summary>Keeps count of how long the ad on screen has shown; a new ad is decided on afresh.</summary>
@@ -364,6 +397,23 @@ public sealed class AutoPlayer : IInputSource
             return;
         }
 
+        // Without the pointer, a button is reached by moving focus to it first: one key at a
+        // time, a few frames apart, counted as done only when it is confirmed.
+        if (Input != BotInput.Pointer && !move.IsKey && !IsReachable(move.Button!))
+        {
+            // Not among the controls of the screen in front (yet): look again next frame.
+            _waitFrames = 0;
+            return;
+        }
+
+        if (Input != BotInput.Pointer && !move.IsKey && FocusKeyToward(move.Button!) is { } focusKey)
+        {
+            _lastTapped = null;
+            BeginKey(focusKey, state);
+            _waitFrames = FocusStepFrames;
+            return;
+        }
+
         if (move.Counts is { } path)
         {
             Counted(path);
@@ -373,13 +423,69 @@ public sealed class AutoPlayer : IInputSource
         if (move.IsKey)
         {
             _lastTapped = null;
-            BeginKey(move.Key, state);
+            BeginKey(Input == BotInput.Pad ? PadKeyFor(move.Key) : move.Key, state);
             return;
         }
 
         _lastTapped = move.Button;
         _patience = TapPatience;
-        BeginTap(Centre(move.Button!), state);
+        if (Input == BotInput.Pointer)
+        {
+            BeginTap(Centre(move.Button!), state);
+        }
+        else
+        {
+            BeginKey(Input == BotInput.Pad ? Key.PadSouth : Key.Enter, state);
+        }
+    }
+
+    /// <summary>The pad's button for a key the bot would press on the keyboard (Escape: east); others stay.</summary>
+    private static Key PadKeyFor(Key key) => key switch
+    {
+        Key.Escape => Key.PadEast,
+        Key.Left => Key.PadLeft,
+        Key.Right => Key.PadRight,
+        _ => key,
+    };
+
+    /// <summary>
+    /// The focus key that brings focus nearer <paramref name="target"/>, or null when it is focused
+    /// and its ring shows (a first key press only shows the ring). Up and down walk the screen's
+    /// controls in reading order.
+    /// </summary>
+    private Key? FocusKeyToward(UiButton target)
+    {
+        var focus = _engine.Ui.Focus;
+        if (ReferenceEquals(focus.Focused, target) && focus.RingShown)
+        {
+            return null;
+        }
+
+        var controls = _keys?.Controls;
+        var at = focus.Focused is null || controls is null ? -1 : IndexOf(controls, focus.Focused);
+        var to = controls is null ? -1 : IndexOf(controls, target);
+        var up = at >= 0 && to >= 0 && to < at;
+        if (ReferenceEquals(focus.Focused, target))
+        {
+            up = false;
+        }
+
+        return Input == BotInput.Pad ? (up ? Key.PadUp : Key.PadDown) : (up ? Key.Up : Key.Down);
+    }
+
+    private bool IsReachable(UiButton target) => _keys is { } keys && IndexOf(keys.Controls, target) >= 0;
+
+    private static int IndexOf(IReadOnlyList<UiElement> controls, UiElement element)
+    {
+        for (var i = 0; i < controls.Count; i++)
+        {
+            if (ReferenceEquals(controls[i], element))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>What a player would do now, if anything, from the topmost thing on screen down.</summary>
@@ -606,6 +712,12 @@ public sealed class AutoPlayer : IInputSource
 
             if (CanTap(button))
             {
+                // Without the pointer the level arrows are Left and Right, as the menu takes them.
+                if (Input != BotInput.Pointer && step is MenuStep.PreviousArrow or MenuStep.NextArrow)
+                {
+                    return Move.Press(step == MenuStep.PreviousArrow ? Key.Left : Key.Right, path, static bot => bot._menuPlan.Dequeue());
+                }
+
                 return Move.Tap(button!, path, static bot => bot._menuPlan.Dequeue());
             }
 
@@ -712,7 +824,11 @@ public sealed class AutoPlayer : IInputSource
                 _tapStep = 3;
                 return true;
             case 3:
-                state.PointerPosition = _tapIsKey ? _lastPosition : _tapAt;
+                if (Input == BotInput.Pointer)
+                {
+                    state.PointerPosition = _tapIsKey ? _lastPosition : _tapAt;
+                }
+
                 _tapStep = 0;
                 return true;
             default:

@@ -27,6 +27,7 @@ public static class CommandLine
         new("--data-dir", "DIR", "Folder for preferences, the log (ringshot.log) and downloads (default: Ringshot in the user's application-data folder).", static (o, v) => v.Length == 0 ? (o, "--data-dir needs a folder") : (o with { DataDir = v }, null)),
         new("--settings", "PATH", "Settings file to read (default: ringshot.settings.json next to the executable).", static (o, v) => v.Length == 0 ? (o, "--settings needs a file") : (o with { SettingsPath = v }, null)),
         new("--autoplay", null, "Let the bot play: it presses play, holds fire when the lane looks clear, fires the fireball and presses next or retry.", static (o, _) => (o with { AutoPlay = true }, null)),
+        new("--bot-input", "DEVICE", "With --autoplay: the bot's device, pointer (default), keys or pad; with keys or pad it never touches the pointer.", ParseBotInput),
         new("--record", "FILE", "Write every frame's input (mouse, keys, gamepad, or the bot's) to FILE as JSON lines, headless or in the window, for --replay.", static (o, v) => v.Length == 0 ? (o, "--record needs a file") : (o with { RecordPath = v }, null)),
         new("--replay", "FILE", "Play a recording (from --record, or written by hand) as the run's input, with its seed unless --seed is given. Headless, the run ends after the recording's last frame unless --frames says otherwise.", static (o, v) => v.Length == 0 ? (o, "--replay needs a file") : (o with { ReplayPath = v }, null)),
         new("--dev-keys", null, "Turn the developer keys on: F9 re-rolls the ring-dot counts of every level, F10 makes the last level (1200) the one played next.", static (o, _) => (o with { DeveloperKeys = true }, null)),
@@ -155,6 +156,12 @@ public static class CommandLine
             return false;
         }
 
+        if (o.BotInput is not null && !o.AutoPlay)
+        {
+            error = "--bot-input chooses the bot's device; it needs --autoplay";
+            return false;
+        }
+
         if (o.AutoPlay && o.ReplayPath is not null)
         {
             error = "--autoplay and --replay both give the run its input; use one of them";
@@ -195,6 +202,14 @@ public static class CommandLine
 
         return null;
     }
+
+    private static (LaunchOptions, string?) ParseBotInput(LaunchOptions o, string v) => v switch
+    {
+        "pointer" => (o with { BotInput = Ringshot.Bot.BotInput.Pointer }, null),
+        "keys" => (o with { BotInput = Ringshot.Bot.BotInput.Keys }, null),
+        "pad" => (o with { BotInput = Ringshot.Bot.BotInput.Pad }, null),
+        _ => (o, $"--bot-input needs pointer, keys or pad, not '{v}'"),
+    };
 
     private static (LaunchOptions, string?) ParseFrames(LaunchOptions o, string v) =>
         long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
@@ -267,11 +282,13 @@ public static class CommandLine
         sb.AppendLine("  Space              hold to fire");
         sb.AppendLine("  F                  fire the fireball once it is ready");
         sb.AppendLine("  M                  switch sound off and on");
-        sb.AppendLine("  Enter              the screen's main action (play, next, retry)");
-        sb.AppendLine("  Escape             back out of an ad, the settings or a panel; with nothing open, twice to quit");
+        sb.AppendLine("  Enter              press the focused control (at first the screen's main one: play, revive, next, retry)");
+        sb.AppendLine("  arrows, Tab        move focus; on the main menu Left and Right choose the level");
+        sb.AppendLine("  Escape             back out of an ad, the settings, a panel; in play, pause; on the main menu, twice to quit");
         sb.AppendLine("  F11, Alt+Enter     switch fullscreen (the window's size, place and fullscreen are remembered)");
-        sb.AppendLine("  gamepad            south button (A, cross) holds fire in play and is the main action elsewhere;");
-        sb.AppendLine("                     east (B, circle) backs out; either shoulder button fires the fireball");
+        sb.AppendLine("  gamepad            south button (A, cross) holds fire in play and presses the focused control elsewhere;");
+        sb.AppendLine("                     east (B, circle) backs out; either shoulder button fires the fireball;");
+        sb.AppendLine("                     the d-pad moves focus; start pauses and resumes");
         sb.AppendLine();
         sb.AppendLine("Data folder (preferences, ringshot.log, window.json, downloads, analytics/): --data-dir, or else");
         sb.AppendLine("  Linux: $XDG_CONFIG_HOME/Ringshot (~/.config/Ringshot without it)");

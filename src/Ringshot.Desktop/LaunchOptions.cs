@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Let the bot play through the input layer.</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>The device the bot plays with (--bot-input); null when not given (the pointer).</summary>
+    public Ringshot.Bot.BotInput? BotInput { get; init; }
+
     /// <summary>Log a line before and after every crash-safe save, with the bytes' size and checksum.</summary>
     public bool LogSaves { get; init; }
 

@@ -61,13 +61,16 @@ public class AutoPlayerTests
         Assert.True(engine.FindFirst<GameManager>()!.GamesStarted >= 2);
     }
 
-    [Fact]
-    public void A_ready_fireball_is_fired_with_its_button_when_the_lane_is_clear()
+    [Theory]
+    [InlineData(BotInput.Pointer)]
+    [InlineData(BotInput.Keys)]
+    [InlineData(BotInput.Pad)]
+    public void A_ready_fireball_is_fired_with_its_button_when_the_lane_is_clear(BotInput device)
     {
         var world = new GameWorld(seed: 4);
         var engine = world.Engine;
         GameScenes.Register(engine);
-        var bot = new AutoPlayer(engine, 4);
+        var bot = new AutoPlayer(engine, 4) { Input = device };
         engine.Input.Source = bot;
         engine.Scenes.LoadScene(StartScene.Index);
         for (var i = 0; i < 600 && !(CanvasManager.game_start && engine.FindFirst<GameManager>() is { isGameOver: false }); i++)
@@ -144,6 +147,31 @@ public class AutoPlayerTests
         Assert.Equal(8000, recording!.EndFrame);
     }
 
+    [Theory]
+    [InlineData(BotInput.Keys)]
+    [InlineData(BotInput.Pad)]
+    public void With_the_keys_or_the_pad_alone_it_plays_wins_revives_and_answers_every_panel_and_its_recording_holds_no_pointer_line(BotInput device)
+    {
+        var file = new MemoryStream();
+        var recorder = new InputRecorder(new KeptOpen(file), seed: 1, developerKeys: false);
+        var counts = new Dictionary<BotPath, int>();
+        var run = Play(seed: 1, 20000, source: null, recorder, engine =>
+        {
+            // Hearts for a revive or two.
+            engine.Preferences.SetInt(PreferenceKeys.TotalHearts, 6);
+            return new AutoPlayer(engine, 1) { Input = device, LastLevelFromFrame = 0 };
+        }, counts);
+        recorder.Dispose();
+
+        Assert.True(run.Won >= 1, $"won {run.Won} of {run.Started}");
+        Assert.True(run.Failed >= 1, $"failed {run.Failed} of {run.Started}");
+        Assert.True(run.Revives >= 1, $"revived {run.Revives}");
+        Assert.True(counts[BotPath.MenuThenPlay] + counts[BotPath.PreviousArrow] + counts[BotPath.NextArrow] + counts[BotPath.Settings] >= 1, "no menu errand done");
+        var text = System.Text.Encoding.UTF8.GetString(file.ToArray());
+        Assert.DoesNotContain("\"pointer\"", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"click\"", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void It_does_not_make_a_game_controller_before_the_game_scene_is_there()
     {
@@ -156,7 +184,7 @@ public class AutoPlayerTests
         Assert.False(state.PointerDown);
     }
 
-    private static Run Play(ulong seed, int frames, Func<Ringshot.Platform.Engine, IInputSource>? source, IInputRecorder? recorder = null, Func<Ringshot.Platform.Engine, AutoPlayer>? makeBot = null)
+    private static Run Play(ulong seed, int frames, Func<Ringshot.Platform.Engine, IInputSource>? source, IInputRecorder? recorder = null, Func<Ringshot.Platform.Engine, AutoPlayer>? makeBot = null, Dictionary<BotPath, int>? counts = null)
     {
         var world = new GameWorld(seed);
         var engine = world.Engine;
@@ -179,17 +207,23 @@ public class AutoPlayerTests
         }
 
         var game = engine.FindFirst<GameManager>()!;
+        foreach (var path in Enum.GetValues<BotPath>())
+        {
+            counts?.Add(path, bot.Count(path));
+        }
+
         return new Run(
             game.GamesStarted,
             game.GamesWon,
             game.GamesFailed,
             engine.Preferences.GetInt(PreferenceKeys.LEVEL),
             bot.FireBallTaps,
+            RevivePopUp.Revives,
             ends,
             engine.Random.NextUInt64());
     }
 
-    private sealed record Run(int Started, int Won, int Failed, int HighestLevel, int FireBallTaps, List<(int Frame, int Won, int Failed)> Ends, ulong RandomAfter);
+    private sealed record Run(int Started, int Won, int Failed, int HighestLevel, int FireBallTaps, int Revives, List<(int Frame, int Won, int Failed)> Ends, ulong RandomAfter);
 
     /// <summary>A stream the recorder may close while the test keeps reading it.</summary>
     private sealed class KeptOpen(MemoryStream inner) : Stream

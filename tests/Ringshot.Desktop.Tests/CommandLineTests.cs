@@ -22,6 +22,9 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/some folder"], o => o.DataDir == "/tmp/some folder" },
         { ["--settings=my.json"], o => o.SettingsPath == "my.json" },
         { ["--autoplay"], o => o.AutoPlay },
+        { ["--autoplay", "--bot-input", "keys"], o => o.AutoPlay && o.BotInput == Ringshot.Bot.BotInput.Keys },
+        { ["--autoplay", "--bot-input=pad"], o => o.BotInput == Ringshot.Bot.BotInput.Pad },
+        { ["--bot-input", "pointer", "--autoplay"], o => o.BotInput == Ringshot.Bot.BotInput.Pointer },
         { ["--stats"], o => o.Stats },
         { ["--stats-every", "3600"], o => o.StatsEvery == 3600 && o.Stats },
         { ["--stats-every=1", "--stats"], o => o.StatsEvery == 1 && o.Stats },
@@ -99,6 +102,8 @@ public class CommandLineTests
         { ["--dump-prefs", "--frames", "10"], "cannot be used with --stats, --stats-every, --autoplay, --frames, --record or --replay" },
         { ["--dump-prefs", "--replay", "run.jsonl"], "cannot be used with" },
         { ["--autoplay", "--replay", "run.jsonl"], "--autoplay and --replay both give the run its input" },
+        { ["--bot-input", "keys"], "--bot-input chooses the bot's device; it needs --autoplay" },
+        { ["--autoplay", "--bot-input", "mouse"], "--bot-input needs pointer, keys or pad, not 'mouse'" },
         { ["--record", "run.jsonl", "--replay", "./run.jsonl"], "--record and --replay name the same file" },
         { ["--record="], "--record needs a file" },
         { ["--replay="], "--replay needs a file" },
@@ -135,7 +140,7 @@ public class CommandLineTests
 
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Error);
-        Assert.Equal(24, CommandLine.OptionNames.Count);
+        Assert.Equal(25, CommandLine.OptionNames.Count);
         foreach (var name in CommandLine.OptionNames)
         {
             var line = run.OutputLines.SingleOrDefault(l => l.StartsWith(name + " ", StringComparison.Ordinal) || l.StartsWith(name + ",", StringComparison.Ordinal));

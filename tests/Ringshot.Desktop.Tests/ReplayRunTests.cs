@@ -112,7 +112,7 @@ public sealed class ReplayRunTests
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":-1}\n", "line 1: the header's \"seed\"" },
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n\n{\"frame\":0,\"click\":\"play\"}\n", "line 3: \"frame\" must be a whole number from 1" },
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"pointer\":\"down\",\"x\":1}\n", "line 2: a pointer line needs \"x\" and \"y\"" },
-        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"key\":\"Tab\",\"down\":true}\n", "line 2: \"key\" must be one of Space, Escape" },
+        { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"key\":\"CapsLock\",\"down\":true}\n", "line 2: \"key\" must be one of Space, Escape" },
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"click\":\"play\",\"key\":\"F\"}\n", "line 2: a line says one thing" },
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"click\":\"pl\\u000Aay\"}\n", "line 2: \"click\" must name a button" },
         { "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":5,\"click\":\"play\",\"colour\":1}\n", "line 2: unknown field 'colour'" },

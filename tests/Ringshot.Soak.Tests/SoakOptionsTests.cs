@@ -12,6 +12,7 @@ public class SoakOptionsTests
         { ["--bogus", "1"], "unknown option '--bogus'" },
         { ["--frames", "60000"], "leaves fewer than 8 lines after a warm-up" },
         { ["--every", "40000", "--frames", "1000000"], "longer than the --window" },
+        { ["--bot-input", "mouse"], "--bot-input needs pointer, keys or pad, not 'mouse'" },
     };
 
     [Fact]
@@ -31,6 +32,18 @@ public class SoakOptionsTests
         Assert.True(SoakOptions.TryParse(["--frames", "216000", "--seed", "2", "--exe", "ringshot.dll"], out var options, out var error), error);
 
         Assert.Equal(new SoakOptions { Frames = 216_000, Seed = 2, Executable = "ringshot.dll" }, options);
+        Assert.Equal("pointer", options.BotInput);
+    }
+
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void A_segment_of_ci_reads_with_the_bot_s_device(string device)
+    {
+        Assert.True(SoakOptions.TryParse(["--frames", "72000", "--bot-input", device], out var options, out var error), error);
+
+        Assert.Equal(new SoakOptions { Frames = 72_000, BotInput = device }, options);
     }
 
     [Theory]

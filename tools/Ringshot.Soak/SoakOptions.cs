@@ -29,19 +29,23 @@ internal sealed record SoakOptions
     /// <summary>Length of the windows in which a game must be both won and lost.</summary>
     public long Window { get; init; } = 10 * FramesPerMinute;
 
+    /// <summary>The bot's device (pointer, keys or pad), handed to the game's --bot-input.</summary>
+    public string BotInput { get; init; } = "pointer";
+
     /// <summary>Where to copy the statistics lines (one JSON object a line); null keeps none.</summary>
     public string? SamplesPath { get; init; }
 
     /// <summary>The usage text.</summary>
     public static string Usage =>
         """
-        usage: Ringshot.Soak [--frames F] [--every K] [--seed S] [--exe PATH] [--warm-up W] [--window M] [--samples FILE]
+        usage: Ringshot.Soak [--frames F] [--every K] [--seed S] [--exe PATH] [--warm-up W] [--window M] [--bot-input D] [--samples FILE]
           --frames F    frames to run (default 5184000: 24 h of game time at 60 frames a second)
           --every K     a statistics line every K frames (default 3600: one game-minute)
           --seed S      seed of the run (default 1)
           --exe PATH    the ringshot executable or ringshot.dll (default: src/Ringshot.Desktop/bin/Release/net10.0/ringshot)
           --warm-up W   frames left out of the growth checks (default 36000: 10 game-minutes)
           --window M    every M frames must see a game won and a game lost (default 36000: 10 game-minutes)
+          --bot-input D the bot's device: pointer (default), keys or pad
           --samples FILE  copy the statistics lines to FILE
         Exit codes: 0 every check passed, 1 a check failed, 2 bad command line or the run could not be made.
         """;
@@ -80,6 +84,12 @@ internal sealed record SoakOptions
                 case "--exe" when value.Length > 0:
                     options = options with { Executable = value };
                     break;
+                case "--bot-input" when value is "pointer" or "keys" or "pad":
+                    options = options with { BotInput = value };
+                    break;
+                case "--bot-input":
+                    error = $"--bot-input needs pointer, keys or pad, not '{value}'";
+                    return false;
                 case "--samples" when value.Length > 0:
                     options = options with { SamplesPath = value };
                     break;

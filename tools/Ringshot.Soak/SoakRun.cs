@@ -80,7 +80,7 @@ internal sealed class SoakRun
 
         string[] args =
         [
-            "--headless", "--autoplay",
+            "--headless", "--autoplay", "--bot-input", _options.BotInput,
             "--seed", _options.Seed.ToString(CultureInfo.InvariantCulture),
             "--frames", _options.Frames.ToString(CultureInfo.InvariantCulture),
             "--stats-every", _options.Every.ToString(CultureInfo.InvariantCulture),

@@ -480,7 +480,11 @@ public sealed class GameSession
         engine.Scenes.LoadScene(StartScene.Index);
         if (_options.AutoPlay)
         {
-            engine.Input.Source = new AutoPlayer(engine, _options.Seed);
+            engine.Input.Source = new AutoPlayer(engine, _options.Seed) { Input = _options.BotInput ?? BotInput.Pointer };
+
+            // The bot's presses of a link (the native ad, the social pages) are logged, never
+            // handed to the system's browser, in the window as headless.
+            engine.Web.LogOnly = true;
         }
         else if (_recording is not null)
         {

@@ -67,6 +67,7 @@ public static class StatsReport
         json.WriteNumber("statsLineBytes", stats.ReportAllocatedBytes);
         if (engine.Input.Source is AutoPlayer bot)
         {
+            json.WriteString("botInput", bot.Input switch { BotInput.Keys => "keys", BotInput.Pad => "pad", _ => "pointer" });
             json.WriteStartObject("paths");
             for (var i = 0; i < PathNames.Length; i++)
             {

@@ -10,14 +10,19 @@ namespace Ringshot.Desktop.Window;
 /// mouse button or the first touch, its position mapped back through the letterbox to virtual
 /// coordinates. Keys are keys (Space fires because the game reads it as a fire key, not as a
 /// pointer); Enter held with Alt is left out, as Alt+Enter belongs to the window (fullscreen).
-/// Any gamepad's south and east face buttons and either shoulder button are keys of their own.
+/// Any gamepad's south and east face buttons, either shoulder button, the d-pad and start are
+/// keys of their own. F11 is not handed over: it is the window's (fullscreen), as Alt+Enter is.
 /// </summary>
 internal sealed class WindowInput : IInputSource
 {
     /// <summary>Gamepads read: the library numbers them from 0.</summary>
     public const int Gamepads = 4;
 
-    private static readonly (Key Key, KeyboardKey Native)[] Keys =
+    /// <summary>The pad's buttons as the window reads them, from every pad plugged in.</summary>
+    internal static readonly Key[] PadKeys = [Key.PadSouth, Key.PadEast, Key.PadShoulder, Key.PadUp, Key.PadDown, Key.PadLeft, Key.PadRight, Key.PadStart];
+
+    /// <summary>The keyboard's keys the window hands to the game, each with the library's key.</summary>
+    internal static readonly (Key Key, KeyboardKey Native)[] Keys =
     [
         (Key.Space, KeyboardKey.Space),
         (Key.Escape, KeyboardKey.Escape),
@@ -28,6 +33,7 @@ internal sealed class WindowInput : IInputSource
         (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
+        (Key.Tab, KeyboardKey.Tab),
         (Key.F9, KeyboardKey.F9),
         (Key.F10, KeyboardKey.F10),
     ];
@@ -170,7 +176,7 @@ internal sealed class WindowInput : IInputSource
     /// <summary>The buttons of every gamepad plugged in, as held now (the library polls them once a frame).</summary>
     private static void SamplePads(RawInput state)
     {
-        bool south = false, east = false, shoulder = false;
+        bool south = false, east = false, shoulder = false, up = false, down = false, left = false, right = false, start = false;
         for (var pad = 0; pad < Gamepads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad))
@@ -181,10 +187,20 @@ internal sealed class WindowInput : IInputSource
             south |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
             east |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceRight);
             shoulder |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1) || Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
+            up |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
+            down |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown);
+            left |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft);
+            right |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight);
+            start |= Raylib.IsGamepadButtonDown(pad, GamepadButton.MiddleRight);
         }
 
         state[Key.PadSouth] = south;
         state[Key.PadEast] = east;
         state[Key.PadShoulder] = shoulder;
+        state[Key.PadUp] = up;
+        state[Key.PadDown] = down;
+        state[Key.PadLeft] = left;
+        state[Key.PadRight] = right;
+        state[Key.PadStart] = start;
     }
 }

@@ -111,8 +111,10 @@ public partial class GameManager : Singleton<GameManager>
     private Camera? _camera;
     private Vector3 _cameraHome;
     private bool _targetBroken;
+    private bool _winCounted;
     private bool _failed;
     private bool _pausedForAd;
+    private bool _pausedByPlayer;
     private double _frozenUntil = double.NegativeInfinity;
     private bool _frozen;
 
@@ -134,6 +136,16 @@ public partial class GameManager : Singleton<GameManager>
     /// <summary>True from the moment the target broke until the next game: the level is won, whatever a ball in flight still hits.</summary>
     public bool TargetBroken => _targetBroken;
 
+    /// <summary>True while the player has play paused (the pause screen is up): nothing fires and game time stands still.</summary>
+    public bool PausedByPlayer => _pausedByPlayer;
+
+    /// <summary>Pauses play for the pause screen, or lets it run again.</summary>
+    public void PauseByPlayer(bool paused)
+    {
+        _pausedByPlayer = paused;
+        Engine.Time.TimeScale = paused || _pausedForAd || _frozen || Engine.IsPaused ? 0f : 1f;
+    }
+
     /// <summary>True while a failed game waits for the revive offer's answer: a revive now would go on with it.</summary>
     public bool CanRevive => _failed && isGameOver && !success && !_targetBroken;
 
@@ -146,6 +158,7 @@ public partial class GameManager : Singleton<GameManager>
         // Play stands still while an ad covers the window, a new game too.
         _frozenUntil = double.NegativeInfinity;
         _frozen = false;
+        _pausedByPlayer = false;
         Engine.Time.TimeScale = _pausedForAd ? 0f : 1f;
         Engine.Device.RequestFullCollection();
         Level = level;
@@ -153,6 +166,7 @@ public partial class GameManager : Singleton<GameManager>
         isGameOver = true;
         canShoot = false;
         _targetBroken = false;
+        _winCounted = false;
         _failed = false;
         StopShots();
         DespawnAll();
@@ -212,8 +226,8 @@ public partial class GameManager : Singleton<GameManager>
     }
 
     /// <summary>
-    /// Ends the game as won, and the win unlocks the next level at once (saved), so a player who
-    /// goes to the menu or quits straight after keeps it. After a game over it only records the success.
+    /// Ends the game as won (the win was counted and saved when the target broke). After a game
+    /// over it only records the success.
     /// </summary>
     public void Success()
     {
@@ -223,8 +237,7 @@ public partial class GameManager : Singleton<GameManager>
             return;
         }
 
-        GamesWon++;
-        UnlockNextLevel();
+        CountWin();
         PlaySoundSuccess();
         isGameOver = true;
         CanvasManager.Instance?.AnimationCameraSuccess();
@@ -232,8 +245,10 @@ public partial class GameManager : Singleton<GameManager>
 
     /// <summary>
     /// The target broke: from now on the level is won (its success follows two seconds later).
-    /// A game that had already failed, its revive offer still open, is won too: the offer goes
-    /// and the failure is taken back, so no revive can leave a running game with no target.
+    /// The win is counted and the next level unlocked and saved here, at the break, so a player
+    /// who quits in those two seconds keeps it. A game that had already failed, its revive offer
+    /// still open, is won too: the offer goes and the failure is taken back, so no revive can
+    /// leave a running game with no target.
     /// </summary>
     public void TargetDestroyed()
     {
@@ -247,6 +262,8 @@ public partial class GameManager : Singleton<GameManager>
             isGameOver = false;
             canShoot = false;
         }
+
+        CountWin();
     }
 
     /// <summary>
@@ -281,11 +298,15 @@ public partial class GameManager : Singleton<GameManager>
         fireBallButton?.SetActive(isRevive);
     }
 
-    /// <summary>Adds to the stored heart count (may be negative) and shows it.</summary>
+    /// <summary>The most hearts the stock holds: hearts past it are not added, so the count never wraps round.</summary>
+    public const int MaxHearts = 99_999;
+
+    /// <summary>Adds to the stored heart count (may be negative, and stops at <see cref="MaxHearts"/>) and shows it.</summary>
     public void UpgradeHearts(int newHearth)
     {
         var prefs = Engine.Preferences;
-        prefs.SetInt(PreferenceKeys.TotalHearts, prefs.GetInt(PreferenceKeys.TotalHearts) + newHearth);
+        var sum = (long)prefs.GetInt(PreferenceKeys.TotalHearts) + newHearth;
+        prefs.SetInt(PreferenceKeys.TotalHearts, (int)Math.Clamp(sum, int.MinValue, MaxHearts));
         if (totalHearts is not null)
         {
             totalHearts.Text = prefs.GetInt(PreferenceKeys.TotalHearts).ToString(CultureInfo.InvariantCulture);
@@ -434,7 +455,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         FollowAds();
         fireBallButton?.SetActive(CanvasManager.game_start && !isGameOver);
-        if ((Engine.Input.PointerHeld || KeyCommands.FireHeld(Engine.Input)) && CanvasManager.game_start && allow_to_shoot)
+        if (!_pausedByPlayer && (Engine.Input.PointerHeld || KeyCommands.FireHeld(Engine.Input)) && CanvasManager.game_start && allow_to_shoot)
         {
             if (Dots.Count > 0)
             {
@@ -449,7 +470,7 @@ public partial class GameManager : Singleton<GameManager>
     protected override void OnAppPause(bool paused)
     {
         Engine.Device.UnloadUnusedAssets();
-        Engine.Time.TimeScale = paused || _pausedForAd || _frozen ? 0f : 1f;
+        Engine.Time.TimeScale = paused || _pausedForAd || _frozen || _pausedByPlayer ? 0f : 1f;
     }
 
     /// <summary>Quitting frees unused assets and saves the preferences.</summary>
@@ -520,7 +541,7 @@ public partial class GameManager : Singleton<GameManager>
 
         _pausedForAd = adUp;
         _frozen = frozen;
-        Engine.Time.TimeScale = adUp || frozen || Engine.IsPaused ? 0f : 1f;
+        Engine.Time.TimeScale = adUp || frozen || Engine.IsPaused || _pausedByPlayer ? 0f : 1f;
     }
 
     /// <summary>Play stands still for a beat of unscaled time (a hit that ends the game).</summary>
@@ -529,6 +550,19 @@ public partial class GameManager : Singleton<GameManager>
         _frozenUntil = Engine.Time.UnscaledTime + seconds;
         _frozen = true;
         Engine.Time.TimeScale = 0f;
+    }
+
+    /// <summary>Counts the game won once, and unlocks the next level.</summary>
+    private void CountWin()
+    {
+        if (_winCounted)
+        {
+            return;
+        }
+
+        _winCounted = true;
+        GamesWon++;
+        UnlockNextLevel();
     }
 
     /// <summary>"LEVEL" becomes the level after the one just won when that is higher, at most the last level, and is saved.</summary>

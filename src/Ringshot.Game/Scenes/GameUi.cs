@@ -74,6 +74,8 @@ internal static class GameUi
         var menu = MainMenu(engine, manager);
         manager.main_menu = menu;
 
+        PauseVeil(engine, hud);
+
         var panels = Canvas(engine, "Panels", 40);
         // The game-over panel comes in after the beat the game stands still at the hit.
         var gameOver = Panel(engine, panels, "GameOverPanel", "Game Over", Palette.Fail, GameManager.HitFreezeSeconds, out var failLabel);
@@ -165,6 +167,31 @@ internal static class GameUi
         decline.AddListener(popUp.Close);
         popUp.closeButton = decline;
         return offer;
+    }
+
+    /// <summary>
+    /// The pause screen: a veil over the field (above the HUD, under the panels) with resume,
+    /// main menu and quit, and the HUD's pause button that opens it with the pointer, between
+    /// the level label and the hearts, shown only in play.
+    /// </summary>
+    private static void PauseVeil(Engine engine, SceneObject hud)
+    {
+        var canvas = Canvas(engine, "Pause", 35);
+        var pause = canvas.AddComponent<PauseScreen>();
+        var veil = Fill(engine, "PauseVeil", canvas);
+        Image(veil, Palette.Background.WithAlpha(0.7f)).BlocksPointer = true;
+        var card = Rect(engine, "Card", veil, 540f, 1000f, 760f, 760f);
+        Image(card, Palette.Panel, PictureNames.Panel);
+        Text(Rect(engine, "Title", card, 380f, 130f, 700f, 120f), "Paused", 86f, Palette.Text);
+        pause.resumeButton = Button(engine, "resumeButton", card, 380f, 320f, 480f, 150f, Palette.Button, "Resume", Palette.TextDark, PictureNames.Pill);
+        pause.menuButton = Button(engine, "pauseMenuButton", card, 380f, 500f, 400f, 120f, Palette.ButtonQuiet, "Main menu", Palette.Text, PictureNames.Pill);
+        pause.quitButton = Button(engine, "quitButton", card, 380f, 650f, 400f, 120f, Palette.ButtonQuiet, "Quit", Palette.Text, PictureNames.Pill);
+        pause.veil = veil;
+        veil.SetActive(false);
+
+        pause.pauseButton = Button(engine, "pauseButton", hud, 850f, 120f, 80f, 80f, Palette.ButtonQuiet, "II", Palette.Text, PictureNames.Pill);
+        pause.pauseButton.SceneObject.AddComponent<UiTooltip>().Text = "Pause";
+        pause.pauseButton.SceneObject.SetActive(false);
     }
 
     private static SceneObject MainMenu(Engine engine, CanvasManager manager)

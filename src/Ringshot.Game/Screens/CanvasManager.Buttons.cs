@@ -146,6 +146,13 @@ public partial class CanvasManager
         StartRoutine(game_start_true());
     }
 
+    /// <summary>Leaves a game in play for the main menu (the pause screen's menu button): shooting stops, the level is built again behind it.</summary>
+    public void GoToMenu()
+    {
+        game_start = false;
+        BackToMenu();
+    }
+
     /// <summary>Back to the main menu with the last level built behind it; shooting waits for play.</summary>
     private void BackToMenu()
     {

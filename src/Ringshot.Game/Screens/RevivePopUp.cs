@@ -31,6 +31,9 @@ public sealed class RevivePopUp : Behaviour
     /// <summary>How long the offer's notices show.</summary>
     internal const float NoticeSeconds = 2.5f;
 
+    /// <summary>What the screen says when a rewarded video is closed before its end.</summary>
+    public const string NoRewardNotice = "No reward: the video was closed before its end";
+
     /// <summary>The game-over panel; hidden when the game is revived.</summary>
     public SceneObject? gameOverPopUp;
 
@@ -128,12 +131,22 @@ public sealed class RevivePopUp : Behaviour
     {
         VideosNotFinished++;
         Engine.Log.Info("The rewarded video ended without its reward; the revive offer stays open.");
+        Engine.Notices.Show(NoRewardNotice, NoticeSeconds);
     }
 
-    /// <summary>Revives for hearts: the game goes on, the panel closes and the price is taken.</summary>
+    /// <summary>
+    /// Revives for hearts: the game goes on, the panel closes and the price is taken. A revive
+    /// the controller refuses (no failed game waits for one) takes no hearts.
+    /// </summary>
     public void UseHeart()
     {
         var gm = GameManager.Instance;
+        if (gm is { CanRevive: false })
+        {
+            Engine.Log.Warning("A revive for hearts was asked for while no failed game waits for one; no hearts are taken.");
+            return;
+        }
+
         gm?.ReviveGame(true);
         gameOverPopUp?.SetActive(false);
         gm?.UpgradeHearts(-heartsForRevive);
@@ -157,6 +170,19 @@ public sealed class RevivePopUp : Behaviour
 
     /// <inheritdoc />
     protected override void OnEnable() => InitValues();
+
+    /// <summary>
+    /// The heart button follows the stock while the offer is open: a ball still in flight that
+    /// collects a heart after the death can make the revive affordable, and the button and its
+    /// price notice must say the same thing at every moment.
+    /// </summary>
+    protected override void Update()
+    {
+        if (popUp is { ActiveInHierarchy: true })
+        {
+            UseHeartState();
+        }
+    }
 
     private void InitValues()
     {

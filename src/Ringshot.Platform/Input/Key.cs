@@ -45,6 +45,27 @@ public enum Key
     /// <summary>Either of a gamepad's shoulder buttons: the fireball.</summary>
     PadShoulder,
 
+    /// <summary>Tab: focus to the next control.</summary>
+    Tab,
+
+    /// <summary>F11: the window's fullscreen switch (the window's own; the game does nothing with it).</summary>
+    F11,
+
+    /// <summary>A gamepad's d-pad up.</summary>
+    PadUp,
+
+    /// <summary>A gamepad's d-pad down.</summary>
+    PadDown,
+
+    /// <summary>A gamepad's d-pad left.</summary>
+    PadLeft,
+
+    /// <summary>A gamepad's d-pad right.</summary>
+    PadRight,
+
+    /// <summary>A gamepad's start button (menu, options): pause.</summary>
+    PadStart,
+
     /// <summary>Number of keys; not a key.</summary>
     Count,
 }

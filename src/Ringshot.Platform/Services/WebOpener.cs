@@ -55,6 +55,12 @@ public sealed class WebOpener
     /// <summary>True when addresses are logged instead of launched.</summary>
     public bool Headless { get; }
 
+    /// <summary>
+    /// True when accepted addresses are logged as headless ones are, and not launched even with
+    /// a window: the run's presses are a bot's, not a player's.
+    /// </summary>
+    public bool LogOnly { get; set; }
+
     /// <summary>Which system opener is used.</summary>
     public DevicePlatform Platform { get; }
 
@@ -99,7 +105,7 @@ public sealed class WebOpener
 
         _opened.Add(address);
         _log.Info($"open-url {address}");
-        if (Headless)
+        if (Headless || LogOnly)
         {
             return true;
         }

@@ -49,6 +49,9 @@ public sealed class UiSystem
     /// </summary>
     public UiTooltip? Tooltip { get; private set; }
 
+    /// <summary>Focus for keys and pads, and whether its ring shows (a pointer press hides it).</summary>
+    public UiFocus Focus { get; } = new();
+
     /// <summary>Number of enabled canvases on active objects.</summary>
     public int CanvasCount => _canvases.Count;
 
@@ -116,6 +119,10 @@ public sealed class UiSystem
         ElementUnderPointer = hit;
         PointerOverUi = hit is not null;
         FollowRest(hit, point, input.PointerHeld || input.PointerPressed);
+        if (input.PointerPressed)
+        {
+            Focus.HideRing();
+        }
 
         if (input.PointerReleasedBeforePressed)
         {

@@ -72,6 +72,7 @@ public sealed class LossJourneyTests
         Assert.Equal(0, RevivePopUp.VideoRevives);
         Assert.Equal(1, RevivePopUp.VideosNotFinished);
         Assert.Equal(1, j.Game.GamesFailed);
+        Assert.Equal(RevivePopUp.NoRewardNotice, j.Engine.Notices.Text);
 
         // The player can still decline and go on.
         j.ClickWhenShown("closeButton");
@@ -205,9 +206,9 @@ public sealed class LossJourneyTests
     }
 
     [Fact]
-    public void Escape_with_nothing_to_back_out_of_asks_first_and_quits_on_a_second_press()
+    public void Escape_on_the_main_menu_with_nothing_to_back_out_of_asks_first_and_quits_on_a_second_press()
     {
-        var j = new Journey().ToMenu().Play();
+        var j = new Journey().ToMenu();
 
         j.PressKey(Key.Escape);
         Assert.Equal(KeyCommands.QuitQuestion, j.Engine.Notices.Text);

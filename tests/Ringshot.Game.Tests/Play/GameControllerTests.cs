@@ -311,14 +311,20 @@ public class GameControllerTests
         }
     }
 
-    [Fact]
-    public void Hearts_can_go_negative()
+    [Theory]
+    [InlineData(2, -3, -1)]
+    [InlineData(GameManager.MaxHearts - 1, 1, GameManager.MaxHearts)]
+    [InlineData(GameManager.MaxHearts, 1, GameManager.MaxHearts)]
+    [InlineData(int.MaxValue, 1, GameManager.MaxHearts)]
+    [InlineData(5, int.MaxValue, GameManager.MaxHearts)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    public void Hearts_can_go_negative_and_the_stock_stops_at_its_cap_instead_of_wrapping_round(int stored, int added, int expected)
     {
         var f = new PlayFixture();
-        f.World.Engine.Preferences.SetInt(PreferenceKeys.TotalHearts, 2);
-        f.Game.UpgradeHearts(-3);
-        Assert.Equal(-1, f.World.Engine.Preferences.GetInt(PreferenceKeys.TotalHearts));
-        Assert.Equal("-1", f.Game.totalHearts!.Text);
+        f.World.Engine.Preferences.SetInt(PreferenceKeys.TotalHearts, stored);
+        f.Game.UpgradeHearts(added);
+        Assert.Equal(expected, f.World.Engine.Preferences.GetInt(PreferenceKeys.TotalHearts));
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Game.totalHearts!.Text);
     }
 
     [Fact]

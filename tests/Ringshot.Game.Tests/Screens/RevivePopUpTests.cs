@@ -237,4 +237,19 @@ public sealed class RevivePopUpTests
             }
         }
     }
+
+    [Fact]
+    public void A_revive_for_hearts_the_controller_refuses_takes_no_hearts()
+    {
+        var s = new EndOfGameScene(hearts: 5);
+        s.Play(2);
+        s.Lose();
+
+        // The target broke after the death: the level is won and no failed game waits any more.
+        s.Game.TargetDestroyed();
+        s.Offer.UseHeart();
+
+        Assert.Equal(5, s.Hearts);
+        Assert.Equal(0, RevivePopUp.Revives);
+    }
 }

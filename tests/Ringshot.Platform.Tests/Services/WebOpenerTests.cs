@@ -148,6 +148,22 @@ public sealed class WebOpenerTests
         Assert.True(world.Log.Contains(LogLevel.Information, "open-url https://example.com/promo"));
     }
 
+    [Fact]
+    public void A_window_run_whose_presses_are_a_bot_s_logs_its_links_and_launches_nothing()
+    {
+        var web = Opener(headless: false);
+        web.LogOnly = true;
+
+        Assert.True(web.Open("https://example.com/store", fromOutsideData: true));
+
+        Assert.Empty(_launcher.Started);
+        Assert.True(_sink.Contains(LogLevel.Information, "open-url https://example.com/store"));
+
+        web.LogOnly = false;
+        web.Open("https://example.com/store", fromOutsideData: true);
+        Assert.Single(_launcher.Started);
+    }
+
     private WebOpener Opener(bool headless, DevicePlatform platform = DevicePlatform.Linux) =>
         new(_log, headless, _launcher, platform);
 }

@@ -9,7 +9,8 @@ namespace Ringshot.Desktop.Window.Drawing;
 /// <summary>
 /// The UI canvases in sorting order, each element in its canvas's draw order: images (with their
 /// pictures and fills) and texts. A button held down draws a little smaller and darker, and one
-/// under the mouse a little brighter, so presses are felt.
+/// under the mouse a little brighter, so presses are felt. The focused control, once a key or
+/// the pad is used, gets a ring drawn over all of it.
 /// </summary>
 internal sealed class UiPass
 {
@@ -17,6 +18,9 @@ internal sealed class UiPass
     // (a popup with many parts) does not grow them.
     private readonly List<Canvas> _canvases = new(64);
     private readonly List<UiElement> _elements = new(512);
+
+    // How far outside its control the focus ring runs, in virtual units.
+    private const float FocusMargin = 14f;
 
     /// <summary>Pictures made at run time, uploaded as they show up.</summary>
     public TextureCache Textures { get; } = new();
@@ -28,6 +32,8 @@ internal sealed class UiPass
         var time = engine.Time.UnscaledTime;
         var hovered = showHover ? engine.Ui.ElementUnderPointer?.SceneObject : null;
         engine.Ui.GetCanvases(_canvases);
+        var focus = engine.Ui.Focus;
+        var focused = focus.RingShown ? focus.Focused : null;
         for (var c = 0; c < _canvases.Count; c++)
         {
             _canvases[c].GetElements(_elements);
@@ -50,8 +56,34 @@ internal sealed class UiPass
                         DrawText(box, text, label);
                         break;
                 }
+
             }
         }
+
+        // Over every canvas: the focused control is always on the screen in front, but a shade
+        // of a screen behind it (the menu's, under the settings entries) must not dim its ring.
+        if (focused is { IsActiveAndEnabled: true })
+        {
+            DrawFocusRing(box, painter, focused, time);
+        }
+    }
+
+    /// <summary>A bright frame a little outside the control, breathing slowly so the eye finds it.</summary>
+    private static void DrawFocusRing(in Letterbox box, Painter painter, UiElement focused, float time)
+    {
+        var rect = focused.GetScreenRect();
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var pulse = 0.88f + (0.12f * MathF.Sin(time * 4f));
+        var center = box.ToPixels(rect.Center);
+        painter.Transform = new Matrix3x2(box.Scale, 0f, 0f, -box.Scale, center.X, center.Y);
+        var w = rect.Width + (2f * FocusMargin);
+        var h = rect.Height + (2f * FocusMargin);
+        var radius = MathF.Min(MathF.Min(w, h) * 0.5f, 90f);
+        painter.RoundedRectFrame(Vector2.Zero, w, h, radius, 9f, new Rgba(255, 214, 64, (byte)(255 * pulse)));
     }
 
     private static void DrawImage(in Letterbox box, Painter painter, PictureBook pictures, UiImage image, float time, Platform.Scene.SceneObject? hovered)
