@@ -28,7 +28,7 @@ internal static class DrawingWarmUp
     private static readonly string[] EngineParts = ["Ringshot.Platform.Rendering", "Ringshot.Platform.UI", "Ringshot.Platform.Scene"];
 
     /// <summary>Compiles every method of the window's types and of the engine's parts the drawing reads, and links the native calls.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The walk runs only where methods are compiled on their first call; a native build compiles the branch out, and the builds that compile on first call are not trimmed.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The walk runs only where methods are compiled on their first call, and a native build compiles the branch out; in a trimmed self-contained build it walks the types that are left, which are the ones the game uses.")]
     public static void Run()
     {
         if (RuntimeFeature.IsDynamicCodeCompiled)
