@@ -51,6 +51,15 @@ public class DelayedCallBenchmark
     {
         private DelayedCallHandle _later;
 
+        /// <summary>Gives the calls their methods.</summary>
+        protected override void OnCreate()
+        {
+            PrepareInvoke(nameof(Far), Far);
+            PrepareInvoke(nameof(Beat), Beat);
+            PrepareInvoke(nameof(Retry), Retry);
+            PrepareInvoke(nameof(Later), Later);
+        }
+
         /// <summary>Waits for ever.</summary>
         public void Far()
         {

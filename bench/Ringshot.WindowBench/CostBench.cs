@@ -14,7 +14,9 @@ namespace Ringshot.WindowBench;
 /// read from the finished child's resource use;</item>
 /// <item>peak memory over the same run (the process's high-water mark of resident memory).</item>
 /// </list>
-/// Usage: <c>cost --exe PATH [--runs N] [--frames N] [--window WxH]</c>.
+/// With <c>--native PATH</c> a second build of the game (the published native one) takes its turn
+/// after the first, the same runs.
+/// Usage: <c>cost --exe PATH [--native PATH] [--runs N] [--frames N] [--window WxH]</c>.
 /// </summary>
 internal static class CostBench
 {
@@ -34,6 +36,8 @@ internal static class CostBench
         var start = (Bare: new List<double>(), Game: new List<double>());
         var cpu = (Bare: new List<double>(), Game: new List<double>());
         var memory = (Bare: new List<double>(), Game: new List<double>());
+        var nativeExe = options.Text("--native");
+        var native = (Start: new List<double>(), Cpu: new List<double>(), Memory: new List<double>());
         for (var i = 0; i < runs; i++)
         {
             var b1 = Measure([bare, "--frames", "1", "--window", size]);
@@ -52,13 +56,41 @@ internal static class CostBench
             cpu.Game.Add(g.Value.CpuMs);
             memory.Bare.Add(b.Value.PeakMb);
             memory.Game.Add(g.Value.PeakMb);
+            if (nativeExe is not null)
+            {
+                var n1 = Measure([nativeExe, "--frames", "1", "--window", size, "--data-dir", Fresh()]);
+                var n = Measure([nativeExe, "--autoplay", "--seed", "1", "--frames", frames, "--window", size, "--data-dir", Fresh()]);
+                if (n1 is null || n is null)
+                {
+                    Console.Error.WriteLine($"cost bench: a run of the native build {nativeExe} failed");
+                    return 1;
+                }
+
+                native.Start.Add(n1.Value.WallMs);
+                native.Cpu.Add(n.Value.CpuMs);
+                native.Memory.Add(n.Value.PeakMb);
+            }
         }
 
         Console.WriteLine($"{runs} runs each by turns, window {size}, {frames} frames paced at 60 a second; game: {exe}");
         Line("start-up (one frame, start to exit)", start, "ms", "0");
         Line($"processor time ({frames} frames)", cpu, "ms", "0");
         Line("peak memory (same run)", memory, "MB", "0");
+        if (nativeExe is not null)
+        {
+            Console.WriteLine($"native build: {nativeExe}");
+            NativeLine("start-up (one frame, start to exit)", native.Start, start, "ms", "0");
+            NativeLine($"processor time ({frames} frames)", native.Cpu, cpu, "ms", "0");
+            NativeLine("peak memory (same run)", native.Memory, memory, "MB", "0");
+        }
+
         return 0;
+    }
+
+    private static void NativeLine(string what, List<double> native, (List<double> Bare, List<double> Game) others, string unit, string format)
+    {
+        var n = Stats.Median(native);
+        Console.WriteLine($"native {what}: {Stats.F(n, format)} {unit}, native / bare {Stats.F(n / Stats.Median(others.Bare))}, native / game {Stats.F(n / Stats.Median(others.Game))}");
     }
 
     private static void Line(string what, (List<double> Bare, List<double> Game) samples, string unit, string format)

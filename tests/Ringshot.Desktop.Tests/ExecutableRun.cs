@@ -3,11 +3,19 @@ using System.Reflection;
 
 namespace Ringshot.Desktop.Tests;
 
-/// <summary>Starts the built executable in a process of its own, as a user starts it, and keeps what it printed.</summary>
+/// <summary>
+/// Starts the built executable in a process of its own, as a user starts it, and keeps what it
+/// printed: the one named by <c>RINGSHOT_EXECUTABLE</c> (a published build, the native one in CI),
+/// else the build beside the tests, run by <c>dotnet</c>.
+/// </summary>
 internal static class ExecutableRun
 {
+    private static readonly string? Published = Environment.GetEnvironmentVariable("RINGSHOT_EXECUTABLE") is { Length: > 0 } chosen
+        ? System.IO.Path.GetFullPath(chosen)
+        : null;
+
     /// <summary>The built executable's path.</summary>
-    public static string Path { get; } = typeof(ExecutableRun).Assembly
+    public static string Path { get; } = Published ?? typeof(ExecutableRun).Assembly
         .GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(a => a.Key == "RingshotExecutable").Value!;
 
@@ -18,13 +26,17 @@ internal static class ExecutableRun
     {
         ArgumentNullException.ThrowIfNull(environment);
         Assert.True(File.Exists(Path), $"{Path} is not built");
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(Published ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path);
+        if (Published is null)
+        {
+            info.ArgumentList.Add(Path);
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

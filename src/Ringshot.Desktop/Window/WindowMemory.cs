@@ -34,7 +34,7 @@ public static class WindowMemory
             return null;
         }
 
-        var status = RecordFile.Load<SavedWindow>(path, Kind, Version, out var saved, out var problem);
+        var status = RecordFile.Load(path, Kind, Version, WindowJson.Mapped.SavedWindow, out var saved, out var problem);
         if (status == RecordFileStatus.Missing)
         {
             return null;
@@ -67,7 +67,7 @@ public static class WindowMemory
 
         try
         {
-            RecordFile.Save(path, Kind, Version, window);
+            RecordFile.Save(path, Kind, Version, window, WindowJson.Mapped.SavedWindow);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {

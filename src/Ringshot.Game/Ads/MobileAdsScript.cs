@@ -206,6 +206,14 @@ public sealed class MobileAdsScript : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void OnCreate()
+    {
+        // The load retries' delayed calls.
+        PrepareInvoke(nameof(RequestInterstitial), RequestInterstitial);
+        PrepareInvoke(nameof(RetryRewardedLoad), RetryRewardedLoad);
+    }
+
+    /// <inheritdoc />
     protected override void Start()
     {
         // The desktop build reads the Android ids: like a device, a build serves one family of

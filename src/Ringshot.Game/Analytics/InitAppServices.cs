@@ -1,5 +1,6 @@
 using Ringshot.Platform;
 using Ringshot.Platform.Scene;
+using Ringshot.Platform.Timing;
 using Ringshot.Services.Analytics;
 
 namespace Ringshot.Game.Analytics;
@@ -7,7 +8,8 @@ namespace Ringshot.Game.Analytics;
 /// <summary>
 /// Runs the app-services dependency check once and, when everything is available, lets named
 /// events through to the app-services platform. The check answers on a worker thread, which only
-/// writes the flag (atomically) and, on failure, one error line; the main thread only reads it.
+/// posts the answer to the main thread and, on failure, logs one error line; the main thread takes
+/// the answer up in a frame after the one the check started in.
 /// Events sent before the answer wait in a queue (the first level's start and the native ad shown
 /// as the game scene comes up would otherwise be lost to a race with the check) and go out, in
 /// order, on the main thread once it answers; after a failed check they are dropped.
@@ -22,8 +24,8 @@ public sealed class InitAppServices : Behaviour
     /// <summary>Events waiting for the dependency check's answer.</summary>
     internal static int QueuedCount => Answers.Value.Queued.Count;
 
-    /// <summary>True once the app-services platform reported every dependency available.</summary>
-    public static bool isAppServicesInitialized => Volatile.Read(ref Answers.Value.Available);
+    /// <summary>True once the app-services platform reported every dependency available and the main thread took the answer up.</summary>
+    public static bool isAppServicesInitialized => Answers.Value.Released;
 
     /// <summary>The dependency check and its handling of the answer, once started (tests wait on it by stepping frames).</summary>
     internal Task? DependencyCheck { get; private set; }
@@ -68,7 +70,9 @@ public sealed class InitAppServices : Behaviour
             return;
         }
 
-        if (Volatile.Read(ref answer.Available) && answer.Queued.Count == 0)
+        // The main thread's own view of the answer, not the worker's flag: an event sent in the
+        // frame the worker answers goes the same way however fast the worker was.
+        if (answer.Released && answer.Queued.Count == 0)
         {
             AnalyticsServices.For(engine).AppServices.LogEvent(name, parameterName, parameterValue);
             return;
@@ -85,6 +89,7 @@ public sealed class InitAppServices : Behaviour
     {
         var engine = Engine;
         var answer = Answers.Of(engine);
+        answer.StartFrame = engine.Time.FrameCount;
         DependencyCheck = AnalyticsServices.For(engine).AppServices.CheckAndFixDependenciesAsync().ContinueWith(
             check => Answered(engine, answer, check),
             CancellationToken.None,
@@ -97,14 +102,27 @@ public sealed class InitAppServices : Behaviour
     {
         var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.Failed;
         var available = status == DependencyStatus.Available;
-        Volatile.Write(ref answer.Available, available);
         if (!available)
         {
             engine.Log.Error($"Could not resolve all app-services dependencies: {status}");
         }
 
-        // The queue belongs to the main thread: it is sent (or dropped) there, in a frame's step 8.
-        engine.Post(() => Release(engine, answer, available));
+        // The queue belongs to the main thread: it is sent (or dropped) there, in a frame's step 8,
+        // and never in the frame the check started. A worker quick enough to answer within that
+        // frame would otherwise decide by its speed in which frame the waiting events go out; a
+        // headless host waits for the answer before each frame, so they go out in the next one on
+        // any machine and in any build.
+        engine.Post(() =>
+        {
+            if (engine.Time.FrameCount <= answer.StartFrame)
+            {
+                engine.DelayedCalls.After(Clock.Unscaled, 0f, () => Release(engine, answer, available));
+            }
+            else
+            {
+                Release(engine, answer, available);
+            }
+        });
     }
 
     private static void Release(Engine engine, Answer answer, bool available)
@@ -116,6 +134,7 @@ public sealed class InitAppServices : Behaviour
             return;
         }
 
+        answer.Released = true;
         var services = AnalyticsServices.For(engine).AppServices;
         while (answer.Queued.TryDequeue(out var e))
         {
@@ -123,13 +142,14 @@ public sealed class InitAppServices : Behaviour
         }
     }
 
-    // One engine's answer. The worker that hears the check writes only the flag; the queue and
-    // the failure belong to the main thread.
+    // One engine's answer. The worker that hears the check only posts it; the queue, the answer
+    // taken up and the failure belong to the main thread.
     private sealed class Answer
     {
         public readonly Queue<(string Name, string ParameterName, string ParameterValue)> Queued = new();
-        public bool Available;
+        public bool Released;
         public bool CheckFailed;
+        public long StartFrame;
         public Task? Pending;
     }
 }

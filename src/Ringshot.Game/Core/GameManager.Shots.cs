@@ -62,10 +62,10 @@ public partial class GameManager
         _leavingGun.Clear();
     }
 
-    /// <summary>Looks the shot's calls up before play, so the first shot makes nothing either.</summary>
+    /// <summary>Gives the shot's calls their methods before play, so the first shot makes nothing either.</summary>
     private void PrepareShots()
     {
-        PrepareInvoke(nameof(LeaveGun));
-        PrepareInvoke(nameof(EndShootEnableDelay));
+        PrepareInvoke(nameof(LeaveGun), LeaveGun);
+        PrepareInvoke(nameof(EndShootEnableDelay), EndShootEnableDelay);
     }
 }

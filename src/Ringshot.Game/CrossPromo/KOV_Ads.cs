@@ -36,7 +36,7 @@ public static class KOV_Ads
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(data);
-        var bytes = RecordFile.Encode(DataKind, DataVersion, data);
+        var bytes = RecordFile.Encode(DataKind, DataVersion, data, PromoJson.Mapped.KOV_Data);
         var path = PathFor(engine);
         try
         {
@@ -77,11 +77,11 @@ public static class KOV_Ads
                 return null;
             }
 
-            status = RecordFile.Decode(bytes, DataKind, DataVersion, out data, out problem);
+            status = RecordFile.Decode(bytes, DataKind, DataVersion, PromoJson.Mapped.KOV_Data, out data, out problem);
         }
         else
         {
-            status = RecordFile.Load(path, DataKind, DataVersion, out data, out problem);
+            status = RecordFile.Load(path, DataKind, DataVersion, PromoJson.Mapped.KOV_Data, out data, out problem);
         }
 
         return status switch

@@ -142,6 +142,9 @@ public sealed partial class KOV_Settings : Behaviour
     public KOV_Data? GetData_KOV() => KOV_Ads.GetData(Engine);
 
     /// <inheritdoc />
+    protected override void OnCreate() => PrepareInvoke(nameof(CacheAllAds), CacheAllAds);
+
+    /// <inheritdoc />
     protected override void OnEnable()
     {
         kOV_Settings_ = KOV_Settings_Data.Load(Engine);
@@ -198,7 +201,7 @@ public sealed partial class KOV_Settings : Behaviour
             switch (filename)
             {
                 case RemoteSettingsFile:
-                    if (!JsonMapper.TryRead<RemoteSettings_KOV>(text, out var remote, out problem))
+                    if (!JsonMapper.TryRead(text, PromoJson.Mapped.RemoteSettings_KOV, out var remote, out problem))
                     {
                         break;
                     }
@@ -207,7 +210,7 @@ public sealed partial class KOV_Settings : Behaviour
                     InitCreativeGroup();
                     return;
                 case CreativeGroupFile:
-                    if (!JsonMapper.TryRead<CreativeGroup>(text, out var group, out problem))
+                    if (!JsonMapper.TryRead(text, PromoJson.Mapped.CreativeGroup, out var group, out problem))
                     {
                         break;
                     }
@@ -217,7 +220,7 @@ public sealed partial class KOV_Settings : Behaviour
                     InitAllAppsData();
                     return;
                 case AppsListFile:
-                    if (!JsonMapper.TryRead<AppsList>(text, out var apps, out problem))
+                    if (!JsonMapper.TryRead(text, PromoJson.Mapped.AppsList, out var apps, out problem))
                     {
                         break;
                     }

@@ -89,7 +89,7 @@ public sealed class KOV_Settings_Data : IJsonOnDeserialized
         {
             settings = new KOV_Settings_Data();
         }
-        else if (!JsonMapper.TryRead(text, out settings!, out var problem))
+        else if (!JsonMapper.TryRead(text, PromoJson.Mapped.KOV_Settings_Data, out settings!, out var problem))
         {
             engine.Log.Error($"The resource {ResourceName} could not be read: {problem}");
             settings = new KOV_Settings_Data();

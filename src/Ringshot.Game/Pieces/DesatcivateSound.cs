@@ -16,7 +16,7 @@ public class DesatcivateSound : Behaviour
     protected override void OnCreate()
     {
         aSource = GetComponent<AudioSource>();
-        PrepareInvoke(nameof(DesatcivateWhenFinishPlaying));
+        PrepareInvoke(nameof(DesatcivateWhenFinishPlaying), DesatcivateWhenFinishPlaying);
     }
 
     /// <inheritdoc />

@@ -116,7 +116,11 @@ public class FireBallManager : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnCreate() => _ = TotalTimeCaption();
+    protected override void OnCreate()
+    {
+        PrepareInvoke(nameof(RestTime), RestTime);
+        _ = TotalTimeCaption();
+    }
 
     /// <summary>
     /// The charge, for as long as the button is shown: at the end of every frame in which it is

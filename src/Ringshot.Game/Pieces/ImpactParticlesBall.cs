@@ -18,7 +18,7 @@ public class ImpactParticlesBall : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnCreate() => PrepareInvoke(nameof(DisableImpact));
+    protected override void OnCreate() => PrepareInvoke(nameof(DisableImpact), DisableImpact);
 
     /// <inheritdoc />
     protected override void OnEnable() => Invoke(nameof(DisableImpact), 2.5f);

@@ -29,6 +29,9 @@ public sealed class ConscentPopup : Behaviour
     public void PrivacyPolicy() => Engine.Web.Open(GameSettings.Current.PrivacyPolicyUrl, fromOutsideData: false);
 
     /// <inheritdoc />
+    protected override void OnCreate() => PrepareInvoke(nameof(EnableAcceptButton), EnableAcceptButton);
+
+    /// <inheritdoc />
     protected override void OnEnable() => InitPopup();
 
     private void InitPopup()

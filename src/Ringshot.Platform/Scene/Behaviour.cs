@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using Ringshot.Platform.Physics;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Timing;
@@ -25,8 +24,9 @@ namespace Ringshot.Platform.Scene;
 /// </summary>
 public abstract class Behaviour : Component
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> InvokeMethods = new();
-    private static readonly ConcurrentDictionary<Type, bool> UpdateOverrides = new();
+    // Types whose Update is this class's empty one, learnt the first time it runs for one of them:
+    // their behaviours are left out of the frame's updates from then on.
+    private static readonly ConcurrentDictionary<Type, byte> PlainUpdateTypes = new();
 
     private bool _enabled = true;
     private long _lastErrorFrame = -1;
@@ -57,9 +57,15 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    /// <summary>True when this type overrides <see cref="Update"/>, so the engine calls it every frame.</summary>
-    internal bool WantsUpdate => UpdateOverrides.GetOrAdd(GetType(), static t =>
-        t.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour));
+    /// <summary>
+    /// False once this type is known not to override <see cref="Update"/>, so the engine does not call
+    /// it every frame. A type not seen yet is taken to update; its first call of the empty
+    /// <see cref="Update"/> tells (<see cref="HasPlainUpdate"/>) and the behaviour leaves the updates.
+    /// </summary>
+    internal bool WantsUpdate => !PlainUpdateTypes.ContainsKey(GetType());
+
+    /// <summary>True once this behaviour's <see cref="Update"/> turned out to be the empty one of this class.</summary>
+    internal bool HasPlainUpdate { get; private set; }
 
     /// <summary>Starts a routine owned by this behaviour.</summary>
     public RoutineHandle StartRoutine(IEnumerator<Wait> routine) => Engine.Routines.Start(this, routine);
@@ -72,8 +78,8 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// Calls this behaviour's parameterless method <paramref name="methodName"/> after
-    /// <paramref name="delay"/> scaled seconds. The name is resolved once to a delegate; an unknown
-    /// name is logged and nothing is scheduled.
+    /// <paramref name="delay"/> scaled seconds: the method given for that name with
+    /// <see cref="PrepareInvoke"/>. A name never given is logged and nothing is scheduled.
     /// </summary>
     public DelayedCallHandle Invoke(string methodName, float delay) => ScheduleInvoke(methodName, delay, 0f, Clock.Scaled);
 
@@ -113,6 +119,12 @@ public abstract class Behaviour : Component
     /// <summary>Called once a frame while active and enabled, after <see cref="Start"/>.</summary>
     protected internal virtual void Update()
     {
+        // Not overridden: this behaviour, and every other of its type, need no updates.
+        if (!HasPlainUpdate)
+        {
+            HasPlainUpdate = true;
+            PlainUpdateTypes.TryAdd(GetType(), 0);
+        }
     }
 
     /// <summary>Called each time the behaviour stops being enabled on an active object.</summary>
@@ -164,11 +176,18 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>
-    /// Looks up a method for <see cref="Invoke(string, float)"/> ahead of play (in <c>OnCreate</c>), so the first
-    /// delayed call by that name, in the middle of a game, makes nothing. False (logged) when the
-    /// behaviour has no such method.
+    /// Gives the method that the delayed calls named <paramref name="methodName"/> call
+    /// (<see cref="Invoke(string, float)"/> and the others), once, when the behaviour is created
+    /// (in <c>OnCreate</c>): <c>PrepareInvoke(nameof(RestTime), RestTime)</c>. The delegate is made
+    /// here and kept, so a delayed call by that name, in the middle of a game, makes nothing, and
+    /// no name is looked up at run time.
     /// </summary>
-    protected bool PrepareInvoke(string methodName) => ResolveInvokeTarget(methodName) is not null;
+    protected void PrepareInvoke(string methodName, Action method)
+    {
+        ArgumentNullException.ThrowIfNull(methodName);
+        ArgumentNullException.ThrowIfNull(method);
+        (_invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal))[methodName] = method;
+    }
 
     private DelayedCallHandle ScheduleInvoke(string methodName, float delay, float repeatRate, Clock clock)
     {
@@ -179,21 +198,12 @@ public abstract class Behaviour : Component
     private Action? ResolveInvokeTarget(string methodName)
     {
         ArgumentNullException.ThrowIfNull(methodName);
-        if (_invokeTargets is not null && _invokeTargets.TryGetValue(methodName, out var cached))
+        if (_invokeTargets is not null && _invokeTargets.TryGetValue(methodName, out var call))
         {
-            return cached;
+            return call;
         }
 
-        var method = InvokeMethods.GetOrAdd((GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy, Type.EmptyTypes));
-        if (method is null || method.ReturnType != typeof(void))
-        {
-            Engine.Log.Error($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
-            return null;
-        }
-
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
-        (_invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal))[methodName] = call;
-        return call;
+        Engine.Log.Error($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
+        return null;
     }
 }

@@ -37,6 +37,9 @@ internal sealed class Lifecycle
     /// <summary>Every component not yet swept away after its destruction, in the order made.</summary>
     internal List<Component> Components => _components;
 
+    /// <summary>How many behaviours the frame's updates go through.</summary>
+    internal int UpdaterCount => _updaters.Count;
+
     /// <summary>
     /// Calls <paramref name="hook"/> on <paramref name="b"/> (with <paramref name="other"/>, for the
     /// physics hooks). What it throws is logged, at most once a frame for the behaviour, and goes
@@ -232,13 +235,22 @@ internal sealed class Lifecycle
     internal void RunUpdates()
     {
         var count = _updaters.Count;
+        var plain = false;
         for (var i = 0; i < count; i++)
         {
             var b = _updaters[i];
             if (b.State == BehaviourState.Started && b.IsActiveAndEnabled)
             {
                 Call(b, BehaviourHook.Update);
+                plain |= b.HasPlainUpdate;
             }
+        }
+
+        // A behaviour whose type turned out not to override Update leaves the updates; the others
+        // keep their order.
+        if (plain)
+        {
+            _updaters.RemoveAll(static b => b.HasPlainUpdate);
         }
     }
 

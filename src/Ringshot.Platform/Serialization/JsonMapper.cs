@@ -1,7 +1,10 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Ringshot.Platform.Net;
 
 namespace Ringshot.Platform.Serialization;
@@ -12,29 +15,49 @@ namespace Ringshot.Platform.Serialization;
 /// lacks are skipped. Reading never throws for bad input: whatever the mapper objects to (broken
 /// JSON, a number where text belongs, nesting deeper than <see cref="MaxDepth"/>) comes back as
 /// false with a reason.
+/// <para>
+/// Each record type comes with its mapping made at compile time: a project's own
+/// <see cref="JsonSerializerContext"/> lists its records (with
+/// <c>[JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]</c>,
+/// so public fields are mapped) and is made once with <see cref="NewOptions"/>, whose rules are
+/// this mapper's; its type information is what every call here is given. Nothing is looked up
+/// by reflection, so the mapping works the same in a native build.
+/// </para>
 /// </summary>
 public static class JsonMapper
 {
     /// <summary>Deepest nesting read or written.</summary>
     public const int MaxDepth = 32;
 
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Indented = true,
+        MaxDepth = MaxDepth,
+    };
+
+    /// <summary>
+    /// The mapper's rules, new each time, for the one instance of a project's own context:
+    /// <c>new GameJson(JsonMapper.NewOptions())</c>.
+    /// </summary>
+    public static JsonSerializerOptions NewOptions() => new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
         MaxDepth = MaxDepth,
         AllowTrailingCommas = false,
         ReadCommentHandling = JsonCommentHandling.Disallow,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Skip,
+        NumberHandling = JsonNumberHandling.Strict,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         WriteIndented = true,
     };
 
     /// <summary>The record <paramref name="json"/> describes; false with a reason when it cannot be mapped.</summary>
-    public static bool TryRead<T>(string? json, [NotNullWhen(true)] out T? value, out string problem)
+    public static bool TryRead<T>(string? json, JsonTypeInfo<T> type, [NotNullWhen(true)] out T? value, out string problem)
         where T : class
     {
+        ArgumentNullException.ThrowIfNull(type);
         value = null;
         if (string.IsNullOrWhiteSpace(json))
         {
@@ -44,7 +67,7 @@ public static class JsonMapper
 
         try
         {
-            return Accept(JsonSerializer.Deserialize<T>(json, Options), out value, out problem);
+            return Accept(JsonSerializer.Deserialize(json, type), out value, out problem);
         }
         catch (Exception ex) when (IsBadInput(ex))
         {
@@ -53,14 +76,15 @@ public static class JsonMapper
         }
     }
 
-    /// <summary>As <see cref="TryRead{T}(string, out T, out string)"/>, for one element of a larger document.</summary>
-    public static bool TryRead<T>(JsonElement element, [NotNullWhen(true)] out T? value, out string problem)
+    /// <summary>As <see cref="TryRead{T}(string, JsonTypeInfo{T}, out T, out string)"/>, for one element of a larger document.</summary>
+    public static bool TryRead<T>(JsonElement element, JsonTypeInfo<T> type, [NotNullWhen(true)] out T? value, out string problem)
         where T : class
     {
+        ArgumentNullException.ThrowIfNull(type);
         value = null;
         try
         {
-            return Accept(element.Deserialize<T>(Options), out value, out problem);
+            return Accept(element.Deserialize(type), out value, out problem);
         }
         catch (Exception ex) when (IsBadInput(ex))
         {
@@ -70,13 +94,23 @@ public static class JsonMapper
     }
 
     /// <summary>The record as indented JSON text.</summary>
-    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string Write<T>(T value, JsonTypeInfo<T> type)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            Write(writer, value, type);
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>Writes the record as a JSON value at the writer's position.</summary>
-    public static void Write<T>(Utf8JsonWriter writer, T value)
+    public static void Write<T>(Utf8JsonWriter writer, T value, JsonTypeInfo<T> type)
     {
         ArgumentNullException.ThrowIfNull(writer);
-        JsonSerializer.Serialize(writer, value, Options);
+        ArgumentNullException.ThrowIfNull(type);
+        JsonSerializer.Serialize(writer, value, type);
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Ringshot.Platform.Net;
 using Ringshot.Platform.Serialization;
 
@@ -36,7 +37,7 @@ public static class RecordFile
     };
 
     /// <summary>The envelope's bytes for a record.</summary>
-    public static byte[] Encode<T>(string kind, int version, T record)
+    public static byte[] Encode<T>(string kind, int version, T record, JsonTypeInfo<T> type)
         where T : class
     {
         ArgumentException.ThrowIfNullOrEmpty(kind);
@@ -48,7 +49,7 @@ public static class RecordFile
             writer.WriteString("kind", kind);
             writer.WriteNumber("version", version);
             writer.WritePropertyName("record");
-            JsonMapper.Write(writer, record);
+            JsonMapper.Write(writer, record, type);
             writer.WriteEndObject();
         }
 
@@ -57,7 +58,7 @@ public static class RecordFile
     }
 
     /// <summary>Reads an envelope's bytes; the record only when the kind and version match.</summary>
-    public static RecordFileStatus Decode<T>(ReadOnlyMemory<byte> bytes, string kind, int version, [NotNullWhen(true)] out T? record, out string problem)
+    public static RecordFileStatus Decode<T>(ReadOnlyMemory<byte> bytes, string kind, int version, JsonTypeInfo<T> type, [NotNullWhen(true)] out T? record, out string problem)
         where T : class
     {
         ArgumentException.ThrowIfNullOrEmpty(kind);
@@ -97,7 +98,7 @@ public static class RecordFile
                 return RecordFileStatus.Undecodable;
             }
 
-            if (!JsonMapper.TryRead(recordElement, out record, out problem))
+            if (!JsonMapper.TryRead(recordElement, type, out record, out problem))
             {
                 return RecordFileStatus.Undecodable;
             }
@@ -117,14 +118,14 @@ public static class RecordFile
     /// <see cref="IOException"/> when it would take more than <see cref="MaxFileBytes"/> (the old
     /// file is then left as it was).
     /// </summary>
-    public static void Save<T>(string path, string kind, int version, T record)
-        where T : class => Save(path, kind, version, record, null);
+    public static void Save<T>(string path, string kind, int version, T record, JsonTypeInfo<T> type)
+        where T : class => Save(path, kind, version, record, type, null);
 
-    /// <summary>As <see cref="Save{T}(string, string, int, T)"/>; with a <paramref name="saveLog"/>, the save's two lines go to it (<see cref="SaveLog"/>).</summary>
-    public static void Save<T>(string path, string kind, int version, T record, Diagnostics.Log? saveLog)
+    /// <summary>As <see cref="Save{T}(string, string, int, T, JsonTypeInfo{T})"/>; with a <paramref name="saveLog"/>, the save's two lines go to it (<see cref="SaveLog"/>).</summary>
+    public static void Save<T>(string path, string kind, int version, T record, JsonTypeInfo<T> type, Diagnostics.Log? saveLog)
         where T : class
     {
-        var bytes = Encode(kind, version, record);
+        var bytes = Encode(kind, version, record, type);
         CheckSize(path, bytes.Length);
         DurableFile.Write(path, bytes, saveLog);
     }
@@ -142,7 +143,7 @@ public static class RecordFile
     /// Reads the record at <paramref name="path"/>. A file that cannot be opened or read counts as
     /// <see cref="RecordFileStatus.Undecodable"/>, with the disk's reason.
     /// </summary>
-    public static RecordFileStatus Load<T>(string path, string kind, int version, [NotNullWhen(true)] out T? record, out string problem)
+    public static RecordFileStatus Load<T>(string path, string kind, int version, JsonTypeInfo<T> type, [NotNullWhen(true)] out T? record, out string problem)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -164,6 +165,6 @@ public static class RecordFile
             return RecordFileStatus.Missing;
         }
 
-        return Decode(bytes, kind, version, out record, out problem);
+        return Decode(bytes, kind, version, type, out record, out problem);
     }
 }

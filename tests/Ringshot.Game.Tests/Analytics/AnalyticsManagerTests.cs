@@ -54,7 +54,7 @@ public sealed class AnalyticsManagerTests
         _world.Engine.CreateObject("Analytics").AddComponent<AnalyticsManager>();
         var init = _world.Engine.CreateObject("App services").AddComponent<InitAppServices>();
         _world.Step();
-        AppServicesWait.Until(_world, () => init.DependencyCheck!.IsCompleted);
+        AppServicesWait.Until(_world, () => InitAppServices.isAppServicesInitialized);
 
         var level = AnalyticsManager.LevelText(7);
         AnalyticsManager.ProgressEvent(ProgressionStatus.Start, level);

@@ -34,7 +34,7 @@ public sealed class DataFileFuzzTests : IDisposable
     public void Dispose() => _root.Dispose();
 
     private static Gen<byte[]> BadFiles { get; } = BadInput.Bytes(
-        PromoRecords.Data.Select(static d => Encoding.UTF8.GetString(RecordFile.Encode(KOV_Ads.DataKind, KOV_Ads.DataVersion, d))));
+        PromoRecords.Data.Select(static d => Encoding.UTF8.GetString(RecordFile.Encode(KOV_Ads.DataKind, KOV_Ads.DataVersion, d, PromoJson.Mapped.KOV_Data))));
 
     [Fact]
     public void A_bad_data_file_reads_as_the_whole_record_nothing_or_the_data_file_error_and_is_left_as_it_was()

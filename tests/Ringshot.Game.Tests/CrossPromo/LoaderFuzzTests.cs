@@ -59,9 +59,9 @@ public sealed class LoaderFuzzTests
             from file in Gen.OneOf(Files)
             from text in BadInput.Text(file switch
             {
-                "remote settings" => PromoRecords.Json(PromoRecords.RemoteSettings),
-                "creative group" => PromoRecords.Json(PromoRecords.Group),
-                _ => PromoRecords.Json(PromoRecords.Apps),
+                "remote settings" => PromoRecords.Json(PromoRecords.RemoteSettings, PromoJson.Mapped.RemoteSettings_KOV),
+                "creative group" => PromoRecords.Json(PromoRecords.Group, PromoJson.Mapped.CreativeGroup),
+                _ => PromoRecords.Json(PromoRecords.Apps, PromoJson.Mapped.AppsList),
             })
             select (file, text);
 

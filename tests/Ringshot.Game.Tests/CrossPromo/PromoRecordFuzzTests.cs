@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using CsCheck;
 using KOV_Promo;
 using Ringshot.Platform;
@@ -27,16 +28,16 @@ public sealed class PromoRecordFuzzTests
         switch (kind)
         {
             case "remote settings":
-                Check(PromoRecords.RemoteSettings, PromoRecords.AssertWhole);
+                Check(PromoRecords.RemoteSettings, PromoJson.Mapped.RemoteSettings_KOV, PromoRecords.AssertWhole);
                 break;
             case "creative group":
-                Check(PromoRecords.Group, PromoRecords.AssertWhole);
+                Check(PromoRecords.Group, PromoJson.Mapped.CreativeGroup, PromoRecords.AssertWhole);
                 break;
             case "apps list":
-                Check(PromoRecords.Apps, PromoRecords.AssertWhole);
+                Check(PromoRecords.Apps, PromoJson.Mapped.AppsList, PromoRecords.AssertWhole);
                 break;
             default:
-                Check(PromoRecords.Data, PromoRecords.AssertWhole);
+                Check(PromoRecords.Data, PromoJson.Mapped.KOV_Data, PromoRecords.AssertWhole);
                 break;
         }
     }
@@ -66,12 +67,12 @@ public sealed class PromoRecordFuzzTests
         }, iterations: 400, print: Show);
     }
 
-    private static void Check<T>(Gen<T> records, Action<T> assertWhole)
+    private static void Check<T>(Gen<T> records, JsonTypeInfo<T> type, Action<T> assertWhole)
         where T : class
     {
-        Fuzz.Check(BadInput.Text(PromoRecords.Json(records)), text =>
+        Fuzz.Check(BadInput.Text(PromoRecords.Json(records, type)), text =>
         {
-            if (JsonMapper.TryRead<T>(text, out var record, out var problem))
+            if (JsonMapper.TryRead(text, type, out var record, out var problem))
             {
                 assertWhole(record);
                 return;

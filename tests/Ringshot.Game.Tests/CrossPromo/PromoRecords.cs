@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization.Metadata;
 using CsCheck;
 using KOV_Promo;
 using Ringshot.Platform.Serialization;
@@ -45,7 +46,7 @@ internal static class PromoRecords
         select new KOV_Data { remoteSettings_KOV = remote, creativeGroup = creatives, appsList = apps };
 
     /// <summary>A record as JSON text, as the server (or the data file's record) holds it.</summary>
-    public static Gen<string> Json<T>(Gen<T> records) => records.Select(static r => JsonMapper.Write(r));
+    public static Gen<string> Json<T>(Gen<T> records, JsonTypeInfo<T> type) => records.Select(r => JsonMapper.Write(r, type));
 
     public static void AssertWhole(RemoteSettings_KOV r)
     {

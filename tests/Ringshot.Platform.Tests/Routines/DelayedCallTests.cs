@@ -59,14 +59,19 @@ public class DelayedCallTests
         Assert.Equal(1, target.OtherCalls);
     }
 
-    [Fact]
-    public void Unknown_method_name_is_logged_and_nothing_is_scheduled()
+    [Theory]
+    [InlineData("NoSuchMethod")]
+    [InlineData(nameof(Target.NeverGiven))]
+    [InlineData("resttime")]
+    public void A_name_never_given_its_method_is_logged_and_nothing_is_scheduled(string name)
     {
         var target = _world.Engine.CreateObject("t").AddComponent<Target>();
-        var handle = target.Invoke("NoSuchMethod", 0f);
+        var handle = target.Invoke(name, 0f);
         Assert.Equal(DelayedCallHandle.None, handle);
-        Assert.True(_world.Log.Contains(LogLevel.Error, "Target.NoSuchMethod"));
+        Assert.True(_world.Log.Contains(LogLevel.Error, "Target." + name));
         Assert.Equal(0, _world.Engine.DelayedCalls.PendingCount);
+        _world.Step();
+        Assert.Equal(0, target.NeverGivenCalls);
     }
 
     [Fact]
@@ -96,7 +101,7 @@ public class DelayedCallTests
     }
 
     [Fact]
-    public void Name_is_resolved_once_per_behaviour()
+    public void A_delayed_call_by_a_name_given_its_method_makes_nothing()
     {
         var target = _world.Engine.CreateObject("t").AddComponent<Target>();
         target.Invoke(nameof(Target.RestTime), 0f);
@@ -118,6 +123,8 @@ public class DelayedCallTests
 
         public int OtherCalls { get; private set; }
 
+        public int NeverGivenCalls { get; private set; }
+
         public long CalledAtFrame { get; private set; }
 
         public List<string> Order { get; } = new(256);
@@ -133,6 +140,15 @@ public class DelayedCallTests
         {
             OtherCalls++;
             Order.Add(nameof(Other));
+        }
+
+        /// <summary>A method of the right shape whose name is never given: a call by its name finds nothing.</summary>
+        public void NeverGiven() => NeverGivenCalls++;
+
+        protected internal override void OnCreate()
+        {
+            PrepareInvoke(nameof(RestTime), RestTime);
+            PrepareInvoke(nameof(Other), Other);
         }
     }
 }

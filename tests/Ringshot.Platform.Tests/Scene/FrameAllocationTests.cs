@@ -38,6 +38,8 @@ public class FrameAllocationTests
 
         public void Rearm() => _fires++;
 
+        protected internal override void OnCreate() => PrepareInvoke(nameof(Rearm), Rearm);
+
         protected internal override void Start() => StartRoutine(Pulse());
 
         protected internal override void Update()

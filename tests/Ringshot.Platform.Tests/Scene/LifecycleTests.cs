@@ -194,6 +194,35 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_behaviour_that_does_not_update_leaves_the_updates_and_the_others_keep_their_order()
+    {
+        var journal = new List<string>();
+        foreach (var label in new[] { "x", "-", "y", "-", "z" })
+        {
+            var obj = _world.Engine.CreateObject(label);
+            if (label == "-")
+            {
+                obj.AddComponent<Still>();
+                continue;
+            }
+
+            var r = obj.AddComponent<Recorder>();
+            r.Journal = journal;
+            r.Label = label;
+        }
+
+        _world.Step();
+        journal.Clear();
+        _world.Step();
+        Assert.Equal(["x.update", "y.update", "z.update"], journal);
+        Assert.Equal(3, _world.Engine.Lifecycle.UpdaterCount);
+
+        // Once the type is known, a new one never joins the updates.
+        _world.Engine.CreateObject("later").AddComponent<Still>();
+        Assert.Equal(3, _world.Engine.Lifecycle.UpdaterCount);
+    }
+
+    [Fact]
     public void Update_that_throws_is_logged_with_its_name_once_a_frame_and_the_frame_goes_on()
     {
         var bad = _world.Engine.CreateObject("Broken").AddComponent<Recorder>();
@@ -284,5 +313,13 @@ public class LifecycleTests
         _world.Engine.Scenes.LoadScene(0);
 
         Assert.Equal(["built-a", "built-b", "a.create", "a.enable", "b.create", "b.enable"], journal);
+    }
+
+    /// <summary>A behaviour with no Update of its own.</summary>
+    private sealed class Still : Behaviour
+    {
+        protected internal override void Start()
+        {
+        }
     }
 }

@@ -1,15 +1,16 @@
+using System.Text.Json.Serialization;
 using Ringshot.Platform.Serialization;
 
 namespace Ringshot.Platform.Tests.Serialization;
 
-public sealed class JsonMapperTests
+public sealed partial class JsonMapperTests
 {
     [Fact]
     public void Keys_map_to_fields_by_exact_name_nested_records_and_lists_included()
     {
         const string json = """{"name":"A","Name":"ignored","count":3,"tags":["x","y"],"child":{"name":"B","tags":[]},"extra":{"deep":[1,2]}}""";
 
-        Assert.True(JsonMapper.TryRead<Sample>(json, out var sample, out var problem), problem);
+        Assert.True(JsonMapper.TryRead(json, SampleJson.Mapped.Sample, out var sample, out var problem), problem);
 
         Assert.Equal("A", sample.name);
         Assert.Equal(3, sample.count);
@@ -22,7 +23,7 @@ public sealed class JsonMapperTests
     {
         var sample = new Sample { name = "ünï \"quoted\"", count = -7, tags = ["a", "b", "c"], child = new Sample { name = "c" } };
 
-        Assert.True(JsonMapper.TryRead<Sample>(JsonMapper.Write(sample), out var back, out _));
+        Assert.True(JsonMapper.TryRead(JsonMapper.Write(sample, SampleJson.Mapped.Sample), SampleJson.Mapped.Sample, out var back, out _));
 
         Assert.Equal(sample.name, back.name);
         Assert.Equal(sample.count, back.count);
@@ -53,7 +54,7 @@ public sealed class JsonMapperTests
     [MemberData(nameof(BadInput))]
     public void Bad_input_is_a_reason_never_an_exception(string what, string? json)
     {
-        var ok = JsonMapper.TryRead<Sample>(json, out var sample, out var problem);
+        var ok = JsonMapper.TryRead(json, SampleJson.Mapped.Sample, out var sample, out var problem);
 
         Assert.False(ok, what);
         Assert.Null(sample);
@@ -63,7 +64,7 @@ public sealed class JsonMapperTests
     [Fact]
     public void A_record_whose_setter_throws_is_bad_input_too()
     {
-        Assert.False(JsonMapper.TryRead<Picky>("""{"Level": -1}""", out _, out var problem));
+        Assert.False(JsonMapper.TryRead("""{"Level": -1}""", SampleJson.Mapped.Picky, out _, out var problem));
         Assert.Contains("ArgumentOutOfRangeException", problem, StringComparison.Ordinal);
     }
 
@@ -86,5 +87,13 @@ public sealed class JsonMapperTests
             get => _level;
             set => _level = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
         }
+    }
+
+    [JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
+    [JsonSerializable(typeof(Sample))]
+    [JsonSerializable(typeof(Picky))]
+    private sealed partial class SampleJson : JsonSerializerContext
+    {
+        public static SampleJson Mapped { get; } = new(JsonMapper.NewOptions());
     }
 }

@@ -140,7 +140,7 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
             Directory.CreateDirectory(path);
         }
 
-        var status = RecordFile.Load<Dictionary<string, int>>(path, "k", 1, out var record, out var problem);
+        var status = RecordFile.Load(path, "k", 1, CountsJson.Mapped.DictionaryStringInt32, out var record, out var problem);
 
         Assert.Equal(RecordFileStatus.Undecodable, status);
         Assert.Null(record);
@@ -354,7 +354,7 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
             // Refused: fine, as long as nothing went outside.
         }
 
-        _ = RecordFile.Load<Dictionary<string, int>>(Path.Combine(Data, "record.kov"), "k", 1, out _, out _);
+        _ = RecordFile.Load(Path.Combine(Data, "record.kov"), "k", 1, CountsJson.Mapped.DictionaryStringInt32, out _, out _);
         var engine = new Engine(new EngineOptions { DataFolder = Data, LogSinks = [_sink] });
         var analytics = AnalyticsServices.For(engine);
         analytics.AppServices.LogEvent("LevelCompleted", "LevelNumber", "07");

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json.Serialization;
 using CsCheck;
 using Ringshot.Platform.Serialization;
 using Ringshot.Platform.Storage;
@@ -12,7 +13,7 @@ namespace Ringshot.Platform.Tests.Storage;
 /// </summary>
 [Trait("Category", "Fuzz")]
 [Collection(FuzzCollection.Name)]
-public sealed class RecordFileFuzzTests
+public sealed partial class RecordFileFuzzTests
 {
     private const string Kind = "ringshot.fuzz-record";
 
@@ -21,14 +22,14 @@ public sealed class RecordFileFuzzTests
         from count in Gen.Int
         from items in Gen.String[0, 8].Array[0, 5]
         from depth in Gen.Int[0, 3]
-        select Encoding.UTF8.GetString(RecordFile.Encode(Kind, 1, Nest(new Card { name = name, count = count, items = [.. items] }, depth)));
+        select Encoding.UTF8.GetString(RecordFile.Encode(Kind, 1, Nest(new Card { name = name, count = count, items = [.. items] }, depth), CardJson.Mapped.Card));
 
     [Fact]
     public void Bad_record_files_decode_as_a_record_another_kind_or_undecodable_with_a_one_line_reason()
     {
         Fuzz.Check(BadInput.Bytes(ValidFiles), static bytes =>
         {
-            var status = RecordFile.Decode<Card>(bytes, Kind, 1, out var card, out var problem);
+            var status = RecordFile.Decode(bytes, Kind, 1, CardJson.Mapped.Card, out var card, out var problem);
 
             Assert.True(Enum.IsDefined(status));
             if (status == RecordFileStatus.Loaded)
@@ -51,10 +52,10 @@ public sealed class RecordFileFuzzTests
     [InlineData("{\"kind\":tru\u001b[31m}")]
     public void A_bad_literal_holding_control_characters_gives_a_clean_reason(string content)
     {
-        Assert.Equal(RecordFileStatus.Undecodable, RecordFile.Decode<Card>(Encoding.UTF8.GetBytes(content), Kind, 1, out _, out var problem));
+        Assert.Equal(RecordFileStatus.Undecodable, RecordFile.Decode(Encoding.UTF8.GetBytes(content), Kind, 1, CardJson.Mapped.Card, out _, out var problem));
         Assert.DoesNotContain(problem, char.IsControl);
 
-        Assert.False(JsonMapper.TryRead<Card>(content, out _, out problem));
+        Assert.False(JsonMapper.TryRead(content, CardJson.Mapped.Card, out _, out problem));
         Assert.DoesNotContain(problem, char.IsControl);
         Assert.Contains("invalid JSON literal", problem, StringComparison.Ordinal);
     }
@@ -72,4 +73,11 @@ public sealed class RecordFileFuzzTests
     }
 #pragma warning restore CA1051
 
+
+    [JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
+    [JsonSerializable(typeof(Card))]
+    private sealed partial class CardJson : JsonSerializerContext
+    {
+        public static CardJson Mapped { get; } = new(JsonMapper.NewOptions());
+    }
 }

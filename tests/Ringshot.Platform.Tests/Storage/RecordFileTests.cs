@@ -1,9 +1,11 @@
 using System.Text;
+using System.Text.Json.Serialization;
+using Ringshot.Platform.Serialization;
 using Ringshot.Platform.Storage;
 
 namespace Ringshot.Platform.Tests.Storage;
 
-public sealed class RecordFileTests : IDisposable
+public sealed partial class RecordFileTests : IDisposable
 {
     private const string Kind = "ringshot.test-record";
     private readonly TempFolder _folder = new();
@@ -15,9 +17,9 @@ public sealed class RecordFileTests : IDisposable
     {
         var path = _folder["r.json"];
 
-        RecordFile.Save(path, Kind, 2, new Note { text = "hello", items = ["a", "b"] });
+        RecordFile.Save(path, Kind, 2, new Note { text = "hello", items = ["a", "b"] }, NoteJson.Mapped.Note);
 
-        Assert.Equal(RecordFileStatus.Loaded, RecordFile.Load<Note>(path, Kind, 2, out var note, out _));
+        Assert.Equal(RecordFileStatus.Loaded, RecordFile.Load(path, Kind, 2, NoteJson.Mapped.Note, out var note, out _));
         Assert.Equal("hello", note!.text);
         Assert.Equal(["a", "b"], note.items);
         var text = File.ReadAllText(path);
@@ -46,7 +48,7 @@ public sealed class RecordFileTests : IDisposable
         var path = _folder["r.json"];
         File.WriteAllText(path, content, new UTF8Encoding(false));
 
-        var status = RecordFile.Load<Note>(path, Kind, 2, out var note, out var problem);
+        var status = RecordFile.Load(path, Kind, 2, NoteJson.Mapped.Note, out var note, out var problem);
 
         Assert.Equal(expected, status);
         Assert.Null(note);
@@ -56,19 +58,19 @@ public sealed class RecordFileTests : IDisposable
     [Fact]
     public void A_missing_file_is_missing()
     {
-        Assert.Equal(RecordFileStatus.Missing, RecordFile.Load<Note>(_folder["none.json"], Kind, 2, out _, out _));
+        Assert.Equal(RecordFileStatus.Missing, RecordFile.Load(_folder["none.json"], Kind, 2, NoteJson.Mapped.Note, out _, out _));
     }
 
     [Fact]
     public void A_write_that_fails_leaves_the_old_file_whole_and_no_temporary_file()
     {
         var path = _folder["r.json"];
-        RecordFile.Save(path, Kind, 2, new Note { text = "old" });
+        RecordFile.Save(path, Kind, 2, new Note { text = "old" }, NoteJson.Mapped.Note);
         var disk = new FaultyFileSystem { CutWritesAfter = 10 };
 
-        Assert.Throws<IOException>(() => DurableFile.Write(disk, path, RecordFile.Encode(Kind, 2, new Note { text = "new" })));
+        Assert.Throws<IOException>(() => DurableFile.Write(disk, path, RecordFile.Encode(Kind, 2, new Note { text = "new" }, NoteJson.Mapped.Note)));
 
-        Assert.Equal(RecordFileStatus.Loaded, RecordFile.Load<Note>(path, Kind, 2, out var note, out _));
+        Assert.Equal(RecordFileStatus.Loaded, RecordFile.Load(path, Kind, 2, NoteJson.Mapped.Note, out var note, out _));
         Assert.Equal("old", note!.text);
         Assert.Equal(["r.json"], _folder.Entries());
     }
@@ -77,12 +79,12 @@ public sealed class RecordFileTests : IDisposable
     public void A_failed_rename_leaves_the_old_file()
     {
         var path = _folder["r.json"];
-        RecordFile.Save(path, Kind, 2, new Note { text = "old" });
+        RecordFile.Save(path, Kind, 2, new Note { text = "old" }, NoteJson.Mapped.Note);
         var disk = new FaultyFileSystem { FailMoves = true };
 
-        Assert.Throws<UnauthorizedAccessException>(() => DurableFile.Write(disk, path, RecordFile.Encode(Kind, 2, new Note { text = "new" })));
+        Assert.Throws<UnauthorizedAccessException>(() => DurableFile.Write(disk, path, RecordFile.Encode(Kind, 2, new Note { text = "new" }, NoteJson.Mapped.Note)));
 
-        RecordFile.Load<Note>(path, Kind, 2, out var note, out _);
+        RecordFile.Load(path, Kind, 2, NoteJson.Mapped.Note, out var note, out _);
         Assert.Equal("old", note!.text);
         Assert.Equal(["r.json"], _folder.Entries());
     }
@@ -93,7 +95,7 @@ public sealed class RecordFileTests : IDisposable
         var path = _folder["r.json"];
         File.WriteAllBytes(path, new byte[RecordFile.MaxFileBytes + 1]);
 
-        Assert.Equal(RecordFileStatus.Undecodable, RecordFile.Load<Note>(path, Kind, 2, out _, out var problem));
+        Assert.Equal(RecordFileStatus.Undecodable, RecordFile.Load(path, Kind, 2, NoteJson.Mapped.Note, out _, out var problem));
         Assert.Contains("larger than", problem, StringComparison.Ordinal);
     }
 
@@ -104,4 +106,11 @@ public sealed class RecordFileTests : IDisposable
         public List<string> items = [];
     }
 #pragma warning restore CA1051
+
+    [JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Metadata)]
+    [JsonSerializable(typeof(Note))]
+    private sealed partial class NoteJson : JsonSerializerContext
+    {
+        public static NoteJson Mapped { get; } = new(JsonMapper.NewOptions());
+    }
 }
