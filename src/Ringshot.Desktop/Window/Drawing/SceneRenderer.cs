@@ -41,6 +41,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether a button under the mouse lights up (not when a bot plays).</summary>
     public bool ShowHover { get; set; } = true;
 
+    /// <summary>What is drawn; all of it but in the benchmark's breakdown, which leaves a part out at a time.</summary>
+    internal DrawParts Parts { get; set; } = DrawParts.All;
+
     /// <summary>The pictures by id.</summary>
     internal PictureBook Pictures => _pictures;
 
@@ -64,9 +67,21 @@ public sealed class SceneRenderer : IDisposable
         WorldPass.ClearBars(engine);
         var (x, y, w, h) = box.Area;
         Raylib.BeginScissorMode((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        _painter.Parts = Parts;
+        _text.Parts = Parts;
+
+        // A plain layer over the whole game area (a menu's dimming) is folded into the colours of
+        // everything under it rather than blended over every pixel.
+        var fold = _ui.Prepare(engine, Parts);
+        _painter.Fold = fold;
+        _text.Fold = fold;
         _world.Draw(engine, box, _painter, _pictures, _text);
         _ui.Draw(engine, box, _painter, _pictures, _text, ShowHover);
-        DrawNotice(engine, box);
+        if ((Parts & DrawParts.Notices) != 0)
+        {
+            DrawNotice(engine, box);
+        }
+
         ShapeShader.Textured();
         Raylib.EndScissorMode();
     }

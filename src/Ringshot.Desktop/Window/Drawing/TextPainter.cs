@@ -31,6 +31,12 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>The face text is drawn with.</summary>
     public string FontName => _font.Name;
 
+    /// <summary>A plain layer still to come over the text drawn now, folded into its colour (see <see cref="ColorFold"/>).</summary>
+    public ColorFold Fold { get; set; } = ColorFold.None;
+
+    /// <summary>What is drawn: the shadows under light text can be left out (the benchmark's breakdown).</summary>
+    public DrawParts Parts { get; set; } = DrawParts.All;
+
     /// <summary>Width in pixels of one line at <paramref name="size"/> pixels.</summary>
     public float MeasureLine(ReadOnlySpan<char> line, float size)
     {
@@ -55,6 +61,7 @@ internal sealed unsafe class TextPainter : IDisposable
         }
 
         Encode(line);
+        color = Fold.Apply(color);
         ShapeShader.Textured();
         fixed (byte* text = _utf8)
         {
@@ -106,7 +113,7 @@ internal sealed unsafe class TextPainter : IDisposable
                 _ => x + width - lineWidth,
             };
 
-            if (shadow.A > 0)
+            if (shadow.A > 0 && (Parts & DrawParts.TextShadows) != 0)
             {
                 DrawLine(line, new Vector2(left, top + (size * 0.06f)), size, shadow);
             }
