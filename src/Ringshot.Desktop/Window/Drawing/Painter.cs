@@ -153,6 +153,51 @@ internal sealed class Painter
         FillOutline(color);
     }
 
+    /// <summary>
+    /// A disc with a hole <paramref name="hidden"/> in from its rim: a shadow under an opaque
+    /// disc, drawn only where it can show. The same pixels as <see cref="Circle"/> around the hole.
+    /// </summary>
+    public void CircleAround(Vector2 center, float radius, float hidden, Rgba color)
+    {
+        if (hidden <= 0f || hidden >= radius)
+        {
+            Circle(center, radius, color);
+            return;
+        }
+
+        BeginOutline();
+        var n = Segments(radius);
+        AddArc(center, radius, radius, 0f, Tau * (n - 1) / n, n - 1);
+        AddArc(center, radius - hidden, radius - hidden, 0f, Tau * (n - 1) / n, n - 1);
+        EmitBand(n, color, color, fringeOuter: true, fringeInner: false, closed: true);
+    }
+
+    /// <summary>
+    /// A rounded rectangle with a hole <paramref name="hidden"/> in from its edge: a shadow under
+    /// an opaque plate, drawn only where it can show. The same pixels as <see cref="RoundedRect"/> around the hole.
+    /// </summary>
+    public void RoundedRectAround(Vector2 center, float width, float height, float radius, float hidden, Rgba color)
+    {
+        if (hidden <= 0f || 2f * hidden >= MathF.Min(width, height))
+        {
+            RoundedRect(center, width, height, radius, color);
+            return;
+        }
+
+        BeginOutline();
+        AddRoundedRect(center, width, height, radius);
+        var n = _count;
+        var r = Math.Clamp(radius, 0f, MathF.Min(width, height) / 2f);
+        AddRoundedRect(center, width - (2f * hidden), height - (2f * hidden), MathF.Max(0f, r - hidden), Segments(r, Tau / 4f));
+        if (_count != 2 * n)
+        {
+            RoundedRect(center, width, height, radius, color);
+            return;
+        }
+
+        EmitBand(n, color, color, fringeOuter: true, fringeInner: false, closed: true);
+    }
+
     /// <summary>A soft disc: solid in its middle <paramref name="core"/> share, fading to nothing at its rim.</summary>
     public void Glow(Vector2 center, float radius, Rgba color, float core = 0.3f)
     {
