@@ -36,7 +36,7 @@ public sealed class SceneRenderer : IDisposable
     public string FontName => _text.FontName;
 
     /// <summary>Vertices sent so far (for the frame figures).</summary>
-    public long Vertices => _painter.Vertices;
+    public long Vertices => _painter.Vertices + _text.Vertices;
 
     /// <summary>Whether a button under the mouse lights up (not when a bot plays).</summary>
     public bool ShowHover { get; set; } = true;
