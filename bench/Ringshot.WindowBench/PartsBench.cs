@@ -19,7 +19,7 @@ internal static class PartsBench
 {
     private const int ProcessCpuClock = 2;
 
-    private static readonly (string Name, DrawParts Parts)[] Configs =
+    private static readonly (string Name, DrawParts Parts)[] Parts =
     [
         ("everything", DrawParts.All),
         ("world shapes and pictures", DrawParts.All & ~DrawParts.WorldShapes),
@@ -47,6 +47,12 @@ internal static class PartsBench
             return 3;
         }
 
+        // The parts, then each UI object named with --elements left out alone, then nothing.
+        var elements = options.Text("--elements")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) ?? [];
+        var configs = Parts[..^1].Select(p => (p.Name, p.Parts, Element: (string?)null))
+            .Concat(elements.Select(e => (Name: $"UI object {e}", Parts: DrawParts.All, Element: (string?)e)))
+            .Append((Parts[^1].Name, Parts[^1].Parts, Element: null))
+            .ToArray();
         var engine = PlayHarness.MakeGame((ulong)options.Int("--seed", 3), bot: true);
         var renderer = SceneRenderer.Create(engine.Log, options.Text("--font"));
         for (var i = 0; i < warmUp; i++)
@@ -55,18 +61,19 @@ internal static class PartsBench
             Frame(renderer, engine, width, height);
         }
 
-        var cpu = Configs.Select(_ => new List<double>()).ToArray();
-        var wall = Configs.Select(_ => new List<double>()).ToArray();
-        var vertices = new long[Configs.Length];
+        var cpu = configs.Select(_ => new List<double>()).ToArray();
+        var wall = configs.Select(_ => new List<double>()).ToArray();
+        var vertices = new long[configs.Length];
         for (var f = 0; f < frames; f++)
         {
             // Every part's frame is drawn of the same moment of play, in an order that turns
             // with the frames, so none is always drawn first after the engine's frame.
             engine.Tick(1f / 60f);
-            for (var k = 0; k < Configs.Length; k++)
+            for (var k = 0; k < configs.Length; k++)
             {
-                var c = (k + f) % Configs.Length;
-                renderer.Parts = Configs[c].Parts;
+                var c = (k + f) % configs.Length;
+                renderer.Parts = configs[c].Parts;
+                renderer.LeftOut = configs[c].Element;
                 var before = renderer.Vertices;
                 var c0 = CpuMs();
                 var t0 = Stopwatch.GetTimestamp();
@@ -78,6 +85,7 @@ internal static class PartsBench
         }
 
         renderer.Parts = DrawParts.All;
+        renderer.LeftOut = null;
         renderer.Dispose();
         Raylib.CloseWindow();
         engine.QuitApp();
@@ -88,11 +96,11 @@ internal static class PartsBench
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") is { } t ? $"LP_NUM_THREADS={t}" : "the renderer's default threads";
         Console.WriteLine($"window {width}x{height}, {frames} frames of play each drawn once a part left out, after {warmUp} frames of play; {threads}");
         Console.WriteLine($"everything: processor {Stats.F(all, "0.000")} ms a frame (median; mean {Stats.F(Stats.Mean(cpu[0]), "0.000")}), wall {Stats.F(allWall, "0.000")} ms, {vertices[0] / frames} vertices");
-        for (var c = 1; c < Configs.Length; c++)
+        for (var c = 1; c < configs.Length; c++)
         {
             var saved = Stats.Median(Saved(cpu[0], cpu[c]));
             var savedWall = Stats.Median(Saved(wall[0], wall[c]));
-            var what = c == Configs.Length - 1 ? "all the drawing" : Configs[c].Name;
+            var what = c == configs.Length - 1 ? "all the drawing" : configs[c].Name;
             Console.WriteLine($"  {what,-28} processor {Stats.F(saved, "0.000"),7} ms ({Stats.F(100 * saved / all, "0"),3} %), wall {Stats.F(savedWall, "0.000"),7} ms, {(vertices[0] - vertices[c]) / frames,6} vertices");
         }
 

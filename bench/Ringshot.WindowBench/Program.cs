@@ -9,7 +9,7 @@ namespace Ringshot.WindowBench;
 /// against the game, run by turns, with their peak memory.</item>
 /// <item><c>draw [--window WxH] [--frames N]</c>: in one window, frames of a busy game against
 /// bare frames that only clear and present, by turns in blocks, so both see the same machine.</item>
-/// <item><c>parts [--window WxH] [--frames N]</c>: what each part of a busy frame's
+/// <item><c>parts [--window WxH] [--frames N] [--elements NAME,...]</c>: what each part of a busy frame's
 /// drawing costs (UI, text, world, shadows...), the frame drawn without one part at a time.</item>
 /// <item><c>play [--frames N] [--seed S] [--window WxH] [--screenshot PATH] [--autoplay] [--font PATH]</c>:
 /// the game in the window host, driven by the game's own bot with --autoplay.</item>

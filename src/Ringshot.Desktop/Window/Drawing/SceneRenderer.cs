@@ -44,6 +44,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>What is drawn; all of it but in the benchmark's breakdown, which leaves a part out at a time.</summary>
     internal DrawParts Parts { get; set; } = DrawParts.All;
 
+    /// <summary>A UI object left out by name, for the benchmark's breakdown by element; null in the game.</summary>
+    internal string? LeftOut
+    {
+        get => _ui.LeftOut;
+        set => _ui.LeftOut = value;
+    }
+
     /// <summary>The pictures by id.</summary>
     internal PictureBook Pictures => _pictures;
 

@@ -29,6 +29,9 @@ internal sealed class UiPass
     private readonly ColorFold[] _foldFrom = new ColorFold[MaxLayers];
     private int _layers;
 
+    /// <summary>The name of a UI object left out of the drawing (the benchmark's breakdown by element); null draws all.</summary>
+    public string? LeftOut { get; set; }
+
     /// <summary>Pictures made at run time, uploaded as they show up.</summary>
     public TextureCache Textures { get; } = new();
 
@@ -99,6 +102,11 @@ internal sealed class UiPass
 
             // Under an opaque layer nothing shows.
             if (next < _layers && _foldFrom[next].Hides)
+            {
+                continue;
+            }
+
+            if (LeftOut is { } name && string.Equals(_drawn[i].SceneObject.Name, name, StringComparison.Ordinal))
             {
                 continue;
             }
