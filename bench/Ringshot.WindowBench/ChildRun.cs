@@ -11,13 +11,28 @@ internal static class ChildRun
     /// <summary>The finished child: exit code, standard error, wall time and peak memory.</summary>
     internal readonly record struct Result(int ExitCode, string Error, double WallMs, double PeakMb);
 
-    /// <summary>Runs <paramref name="command"/> (program, then its arguments) and waits for it.</summary>
-    public static Result Run(string[] command)
+    /// <summary>
+    /// Runs <paramref name="command"/> (program, then its arguments) and waits for it, with the
+    /// variables of <paramref name="environment"/> set (a null value takes one away).
+    /// </summary>
+    public static Result Run(string[] command, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(command[0]) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in command.AsSpan(1))
         {
             info.ArgumentList.Add(a);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
 
         var wall = Stopwatch.StartNew();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 
@@ -14,12 +13,17 @@ namespace Ringshot.WindowBench;
 /// read from the finished child's resource use;</item>
 /// <item>peak memory over the same run (the process's high-water mark of resident memory).</item>
 /// </list>
-/// With <c>--native PATH</c> a second build of the game (the published native one) takes its turn
-/// after the first, the same runs.
-/// Usage: <c>cost --exe PATH [--native PATH] [--runs N] [--frames N] [--window WxH]</c>.
+/// Usage: <c>cost --exe PATH [--native PATH] [--before PATH] [--runs N] [--frames N] [--window WxH] [--threads N|default]</c>.
+/// With <c>--threads N</c> every program runs with the software renderer's thread count set to
+/// N; without it (or with <c>default</c>) the variable is taken away, so the bare window gets the
+/// renderer's own count and the game picks its own. <c>--native</c> runs the published native
+/// build, and <c>--before</c> an earlier build of the game, by turns with the others (a change's
+/// before and after in one run).
 /// </summary>
 internal static class CostBench
 {
+    private const string ThreadsVariable = "LP_NUM_THREADS";
+
     public static int Run(Options options)
     {
         if (options.Text("--exe") is not { } exe)
@@ -28,84 +32,82 @@ internal static class CostBench
             return 2;
         }
 
+        var before = options.Text("--before");
         var runs = options.Int("--runs", 5);
         var frames = options.Int("--frames", 1800).ToString(CultureInfo.InvariantCulture);
         var size = options.Text("--window") ?? "540x960";
+        var threads = options.Text("--threads") is { } t && t != "default" ? t : null;
+        var environment = new Dictionary<string, string?> { [ThreadsVariable] = threads };
         var bare = Path.Combine(AppContext.BaseDirectory, "Ringshot.BareWindow");
 
-        var start = (Bare: new List<double>(), Game: new List<double>());
-        var cpu = (Bare: new List<double>(), Game: new List<double>());
-        var memory = (Bare: new List<double>(), Game: new List<double>());
-        var nativeExe = options.Text("--native");
-        var native = (Start: new List<double>(), Cpu: new List<double>(), Memory: new List<double>());
+        var games = new List<(string Name, string Path)> { ("game", exe) };
+        if (options.Text("--native") is { } native)
+        {
+            games.Add(("native", native));
+        }
+
+        if (before is not null)
+        {
+            games.Add(("before", before));
+        }
+
+        var samples = new Dictionary<string, Samples> { ["bare"] = new() };
+        foreach (var (name, _) in games)
+        {
+            samples[name] = new Samples();
+        }
+
         for (var i = 0; i < runs; i++)
         {
-            var b1 = Measure([bare, "--frames", "1", "--window", size]);
-            var g1 = Measure([exe, "--frames", "1", "--window", size, "--data-dir", Fresh()]);
-            var b = Measure([bare, "--frames", frames, "--window", size, "--paced"]);
-            var g = Measure([exe, "--autoplay", "--seed", "1", "--frames", frames, "--window", size, "--data-dir", Fresh()]);
-            if (b1 is null || g1 is null || b is null || g is null)
+            var b1 = Measure([bare, "--frames", "1", "--window", size], environment);
+            var b = Measure([bare, "--frames", frames, "--window", size, "--paced"], environment);
+            if (b1 is null || b is null)
             {
-                Console.Error.WriteLine("cost bench: a run failed (is there a display?)");
+                Console.Error.WriteLine("cost bench: the bare window failed (is there a display?)");
                 return 1;
             }
 
-            start.Bare.Add(b1.Value.WallMs);
-            start.Game.Add(g1.Value.WallMs);
-            cpu.Bare.Add(b.Value.CpuMs);
-            cpu.Game.Add(g.Value.CpuMs);
-            memory.Bare.Add(b.Value.PeakMb);
-            memory.Game.Add(g.Value.PeakMb);
-            if (nativeExe is not null)
+            samples["bare"].Add(b1.Value, b.Value);
+            foreach (var (name, path) in games)
             {
-                var n1 = Measure([nativeExe, "--frames", "1", "--window", size, "--data-dir", Fresh()]);
-                var n = Measure([nativeExe, "--autoplay", "--seed", "1", "--frames", frames, "--window", size, "--data-dir", Fresh()]);
-                if (n1 is null || n is null)
+                var g1 = Measure([path, "--frames", "1", "--window", size, "--data-dir", Fresh()], environment);
+                var g = Measure([path, "--autoplay", "--seed", "1", "--frames", frames, "--window", size, "--data-dir", Fresh()], environment);
+                if (g1 is null || g is null)
                 {
-                    Console.Error.WriteLine($"cost bench: a run of the native build {nativeExe} failed");
+                    Console.Error.WriteLine($"cost bench: a run of {path} failed");
                     return 1;
                 }
 
-                native.Start.Add(n1.Value.WallMs);
-                native.Cpu.Add(n.Value.CpuMs);
-                native.Memory.Add(n.Value.PeakMb);
+                samples[name].Add(g1.Value, g.Value);
             }
         }
 
-        Console.WriteLine($"{runs} runs each by turns, window {size}, {frames} frames paced at 60 a second; game: {exe}");
-        Line("start-up (one frame, start to exit)", start, "ms", "0");
-        Line($"processor time ({frames} frames)", cpu, "ms", "0");
-        Line("peak memory (same run)", memory, "MB", "0");
-        if (nativeExe is not null)
+        var threadsSaid = threads is null ? "the renderer's default threads (the game picks its own)" : $"{ThreadsVariable}={threads} for all";
+        Console.WriteLine($"{runs} runs each by turns, window {size}, {frames} frames paced at 60 a second, {threadsSaid}; game: {exe}{(before is null ? string.Empty : $", before: {before}")}");
+        foreach (var (name, _) in games)
         {
-            Console.WriteLine($"native build: {nativeExe}");
-            NativeLine("start-up (one frame, start to exit)", native.Start, start, "ms", "0");
-            NativeLine($"processor time ({frames} frames)", native.Cpu, cpu, "ms", "0");
-            NativeLine("peak memory (same run)", native.Memory, memory, "MB", "0");
+            var prefix = name == "game" ? string.Empty : $"{name}: ";
+            Line(prefix + "start-up (one frame, start to exit)", samples["bare"].Start, samples[name].Start, "ms", "0");
+            Line(prefix + $"processor time ({frames} frames)", samples["bare"].Cpu, samples[name].Cpu, "ms", "0");
+            Line(prefix + "peak memory (same run)", samples["bare"].Memory, samples[name].Memory, "MB", "0");
         }
 
         return 0;
     }
 
-    private static void NativeLine(string what, List<double> native, (List<double> Bare, List<double> Game) others, string unit, string format)
+    private static void Line(string what, List<double> bareSamples, List<double> gameSamples, string unit, string format)
     {
-        var n = Stats.Median(native);
-        Console.WriteLine($"native {what}: {Stats.F(n, format)} {unit}, native / bare {Stats.F(n / Stats.Median(others.Bare))}, native / game {Stats.F(n / Stats.Median(others.Game))}");
-    }
-
-    private static void Line(string what, (List<double> Bare, List<double> Game) samples, string unit, string format)
-    {
-        var bare = Stats.Median(samples.Bare);
-        var game = Stats.Median(samples.Game);
-        Console.WriteLine($"{what}: game {Stats.F(game, format)} {unit}, bare {Stats.F(bare, format)} {unit}, game / bare {Stats.F(game / bare)}");
+        var bare = Stats.Median(bareSamples);
+        var game = Stats.Median(gameSamples);
+        Console.WriteLine($"{what}: game {Stats.F(game, format)} {unit}, bare {Stats.F(bare, format)} {unit}, game / bare {Stats.F(game / bare)} (runs: {string.Join(' ', gameSamples.Select(v => Stats.F(v, format)))} against {string.Join(' ', bareSamples.Select(v => Stats.F(v, format)))})");
     }
 
     private static string Fresh() => Directory.CreateTempSubdirectory("ringshot-cost-").FullName;
 
-    private static (double WallMs, double CpuMs, double PeakMb)? Measure(string[] command)
+    private static (double WallMs, double CpuMs, double PeakMb)? Measure(string[] command, Dictionary<string, string?> environment)
     {
         var before = ChildrenCpuMs();
-        var run = ChildRun.Run(command);
+        var run = ChildRun.Run(command, environment);
         return run.ExitCode == 0 ? (run.WallMs, ChildrenCpuMs() - before, run.PeakMb) : null;
     }
 
@@ -118,6 +120,23 @@ internal static class CostBench
         }
 
         return ((usage.UserSeconds + usage.SystemSeconds) * 1000.0) + ((usage.UserMicros + usage.SystemMicros) / 1000.0);
+    }
+
+    /// <summary>One program's runs: start-up wall time, processor time and peak memory.</summary>
+    private sealed class Samples
+    {
+        public List<double> Start { get; } = [];
+
+        public List<double> Cpu { get; } = [];
+
+        public List<double> Memory { get; } = [];
+
+        public void Add((double WallMs, double CpuMs, double PeakMb) startUp, (double WallMs, double CpuMs, double PeakMb) run)
+        {
+            Start.Add(startUp.WallMs);
+            Cpu.Add(run.CpuMs);
+            Memory.Add(run.PeakMb);
+        }
     }
 
     private static class Native

@@ -9,10 +9,14 @@ namespace Ringshot.WindowBench;
 /// against the game, run by turns, with their peak memory.</item>
 /// <item><c>draw [--window WxH] [--frames N]</c>: in one window, frames of a busy game against
 /// bare frames that only clear and present, by turns in blocks, so both see the same machine.</item>
+/// <item><c>parts [--window WxH] [--frames N] [--elements NAME,...]</c>: what each part of a busy frame's
+/// drawing costs (UI, text, world, shadows...), the frame drawn without one part at a time.</item>
 /// <item><c>play [--frames N] [--seed S] [--window WxH] [--screenshot PATH] [--autoplay] [--font PATH]</c>:
 /// the game in the window host, driven by the game's own bot with --autoplay.</item>
-/// <item><c>cost --exe PATH [--runs N] [--frames N] [--window WxH]</c>: start-up, processor time and
+/// <item><c>cost --exe PATH [--before PATH] [--runs N] [--frames N] [--window WxH] [--threads N|default]</c>: start-up, processor time and
 /// peak memory of the executable against a bare window paced the same way.</item>
+/// <item><c>compare BEFORE_DIR AFTER_DIR [--diff DIR]</c>: two folders of screenshots from
+/// <c>bench/shots/take</c>, pixel by pixel.</item>
 /// </list>
 /// </summary>
 public static class Program
@@ -23,7 +27,7 @@ public static class Program
         ArgumentNullException.ThrowIfNull(args);
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: Ringshot.WindowBench startup|draw|play|cost [options]");
+            Console.Error.WriteLine("usage: Ringshot.WindowBench startup|draw|parts|play|cost|compare [options]");
             return 2;
         }
 
@@ -32,8 +36,10 @@ public static class Program
         {
             "startup" => StartupBench.Run(options),
             "draw" => DrawBench.Run(options),
+            "parts" => PartsBench.Run(options),
             "play" => PlayHarness.Run(options),
             "cost" => CostBench.Run(options),
+            "compare" => ShotCompare.Run(args),
             _ => Unknown(args[0]),
         };
     }

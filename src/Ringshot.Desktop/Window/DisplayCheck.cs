@@ -19,6 +19,9 @@ internal static unsafe class DisplayCheck
     // What the library's windowing layer loads, in the order it tries them.
     private static readonly string[] GlxLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
 
+    /// <summary>Size in pixels of the X screen the last check opened, or (0, 0) when none was seen.</summary>
+    public static (int Width, int Height) ScreenSize { get; private set; }
+
     /// <summary>
     /// True when a window can be tried; otherwise false with one sentence saying why (what is
     /// missing), for the message that tells the player to run with <c>--headless</c>.
@@ -77,12 +80,29 @@ internal static unsafe class DisplayCheck
 
         try
         {
+            ScreenSize = SizeOf(xlib, connection);
             return HasGlx(connection, quoted, out problem);
         }
         finally
         {
             _ = ((delegate* unmanaged[Cdecl]<nint, int>)closeAddress)(connection);
         }
+    }
+
+    /// <summary>The default screen's size, which the window's size and the renderer's threads are picked from.</summary>
+    private static (int Width, int Height) SizeOf(nint xlib, nint connection)
+    {
+        if (!NativeLibrary.TryGetExport(xlib, "XDefaultScreen", out var screenAddress)
+            || !NativeLibrary.TryGetExport(xlib, "XDisplayWidth", out var widthAddress)
+            || !NativeLibrary.TryGetExport(xlib, "XDisplayHeight", out var heightAddress))
+        {
+            return (0, 0);
+        }
+
+        var screen = ((delegate* unmanaged[Cdecl]<nint, int>)screenAddress)(connection);
+        var width = ((delegate* unmanaged[Cdecl]<nint, int, int>)widthAddress)(connection, screen);
+        var height = ((delegate* unmanaged[Cdecl]<nint, int, int>)heightAddress)(connection, screen);
+        return (Math.Max(0, width), Math.Max(0, height));
     }
 
     private static bool HasGlx(nint connection, string quoted, out string problem)

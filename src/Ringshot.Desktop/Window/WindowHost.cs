@@ -72,10 +72,16 @@ public static class WindowHost
             return new WindowStart(options, null, isOpen: false);
         }
 
+        // The renderer's threads are fixed when the GL context is made: chosen first, for the
+        // size the window will open at, before any worker of the window's starts.
+        var remembered = WindowMemory.Load(options.MemoryPath, log);
+        var (openWidth, openHeight) = ExpectedSize(options, remembered, DisplayCheck.ScreenSize);
+        RendererThreads.Choose(openWidth, openHeight, log);
+
         var font = FontLoader.Start(options.FontPath, log);
         var warmDrawing = Task.Run(DrawingWarmUp.Run);
         RaylibLog.Attach(log);
-        var mode = OpenWindow(options, log);
+        var mode = OpenWindow(options, remembered, log);
         warmDrawing.GetAwaiter().GetResult();
         if (mode is null)
         {
@@ -139,10 +145,28 @@ public static class WindowHost
         return code;
     }
 
-    /// <summary>Opens the window where it was last (or as asked, or to fit the monitor); null when it could not open.</summary>
-    private static WindowMode? OpenWindow(WindowOptions options, Log log)
+    /// <summary>
+    /// The size the window is about to open at, before the monitors are known: as asked, as it
+    /// was last (the whole screen when it was fullscreen), or fitting the screen.
+    /// </summary>
+    internal static (int Width, int Height) ExpectedSize(WindowOptions options, SavedWindow? remembered, (int Width, int Height) screen)
     {
-        var remembered = WindowMemory.Load(options.MemoryPath, log);
+        if (options.Width > 0 && options.Height > 0)
+        {
+            return WindowPlacement.PickSize(options.Width, options.Height, 0, 0);
+        }
+
+        if (remembered is not null)
+        {
+            return remembered.Fullscreen && screen.Width > 0 && screen.Height > 0 ? screen : (remembered.Width, remembered.Height);
+        }
+
+        return WindowPlacement.PickSize(0, 0, screen.Width, screen.Height);
+    }
+
+    /// <summary>Opens the window where it was last (or as asked, or to fit the monitor); null when it could not open.</summary>
+    private static WindowMode? OpenWindow(WindowOptions options, SavedWindow? remembered, Log log)
+    {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         var (width, height) = WindowPlacement.PickSize(options.Width, options.Height, 0, 0);
         Raylib.InitWindow(width, height, "Ringshot");

@@ -46,9 +46,27 @@ internal sealed partial class GameProcess : IDisposable
     }
 
     /// <summary>Starts the built executable with <paramref name="args"/> on <paramref name="display"/>.</summary>
-    public static GameProcess Start(string display, params string[] args)
+    public static GameProcess Start(string display, params string[] args) => Start(display, new Dictionary<string, string?>(), args);
+
+    /// <summary>
+    /// Starts the built executable with <paramref name="args"/> on <paramref name="display"/>,
+    /// with the variables of <paramref name="environment"/> set (a null value takes one away).
+    /// </summary>
+    public static GameProcess Start(string display, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var info = Executable.StartInfo();
+        foreach (var (name, value) in environment)
+        {
+            if (value is null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

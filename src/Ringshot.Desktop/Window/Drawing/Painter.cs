@@ -29,6 +29,8 @@ internal sealed class Painter
     private float _feather = 1f;
     private Rgba _lastColor;
     private bool _colorKnown;
+    private ColorFold _fold = ColorFold.None;
+    private bool _folding;
 
     /// <summary>From the local units of what is painted next to window pixels.</summary>
     public Matrix3x2 Transform
@@ -54,6 +56,24 @@ internal sealed class Painter
 
     /// <summary>Vertices sent since the counter was last cleared (for the frame figures).</summary>
     public long Vertices { get; set; }
+
+    /// <summary>A plain layer still to come over what is painted now, folded into its colours (see <see cref="ColorFold"/>).</summary>
+    public ColorFold Fold
+    {
+        get => _fold;
+        set
+        {
+            _fold = value;
+            _folding = !value.IsNone;
+            _colorKnown = false;
+        }
+    }
+
+    /// <summary>What is drawn: glows and soft shadows can be left out (the benchmark's breakdown).</summary>
+    public DrawParts Parts { get; set; } = DrawParts.All;
+
+    // A soft shadow is the one thing drawn with a wide soft edge.
+    private bool Muted => _feather > 1f && (Parts & DrawParts.Shadows) == 0;
 
     /// <summary>Points a circle of <paramref name="radius"/> local units needs to look round, for a sweep.</summary>
     public int Segments(float radius, float sweepRadians = Tau)
@@ -133,10 +153,55 @@ internal sealed class Painter
         FillOutline(color);
     }
 
+    /// <summary>
+    /// A disc with a hole <paramref name="hidden"/> in from its rim: a shadow under an opaque
+    /// disc, drawn only where it can show. The same pixels as <see cref="Circle"/> around the hole.
+    /// </summary>
+    public void CircleAround(Vector2 center, float radius, float hidden, Rgba color)
+    {
+        if (hidden <= 0f || hidden >= radius)
+        {
+            Circle(center, radius, color);
+            return;
+        }
+
+        BeginOutline();
+        var n = Segments(radius);
+        AddArc(center, radius, radius, 0f, Tau * (n - 1) / n, n - 1);
+        AddArc(center, radius - hidden, radius - hidden, 0f, Tau * (n - 1) / n, n - 1);
+        EmitBand(n, color, color, fringeOuter: true, fringeInner: false, closed: true);
+    }
+
+    /// <summary>
+    /// A rounded rectangle with a hole <paramref name="hidden"/> in from its edge: a shadow under
+    /// an opaque plate, drawn only where it can show. The same pixels as <see cref="RoundedRect"/> around the hole.
+    /// </summary>
+    public void RoundedRectAround(Vector2 center, float width, float height, float radius, float hidden, Rgba color)
+    {
+        if (hidden <= 0f || 2f * hidden >= MathF.Min(width, height))
+        {
+            RoundedRect(center, width, height, radius, color);
+            return;
+        }
+
+        BeginOutline();
+        AddRoundedRect(center, width, height, radius);
+        var n = _count;
+        var r = Math.Clamp(radius, 0f, MathF.Min(width, height) / 2f);
+        AddRoundedRect(center, width - (2f * hidden), height - (2f * hidden), MathF.Max(0f, r - hidden), Segments(r, Tau / 4f));
+        if (_count != 2 * n)
+        {
+            RoundedRect(center, width, height, radius, color);
+            return;
+        }
+
+        EmitBand(n, color, color, fringeOuter: true, fringeInner: false, closed: true);
+    }
+
     /// <summary>A soft disc: solid in its middle <paramref name="core"/> share, fading to nothing at its rim.</summary>
     public void Glow(Vector2 center, float radius, Rgba color, float core = 0.3f)
     {
-        if (color.A == 0 || radius <= 0f)
+        if (color.A == 0 || radius <= 0f || (Parts & DrawParts.Glows) == 0)
         {
             return;
         }
@@ -387,6 +452,11 @@ internal sealed class Painter
 
     private void EmitFan(Vector2 center, int n, Rgba middle, Rgba edge)
     {
+        if (Muted)
+        {
+            return;
+        }
+
         Rlgl.CheckRenderBatchLimit(3 * n);
         ShapeShader.Shapes();
         Rlgl.Begin(DrawMode.Triangles);
@@ -404,6 +474,11 @@ internal sealed class Painter
 
     private void EmitFringe(Vector2[] solid, Vector2[] clear, int start, int n, Rgba color, bool closed)
     {
+        if (Muted)
+        {
+            return;
+        }
+
         var edges = closed ? n : n - 1;
         var fade = color.Transparent;
         Rlgl.CheckRenderBatchLimit(6 * edges);
@@ -433,7 +508,7 @@ internal sealed class Painter
     /// </summary>
     private void EmitBand(int n, Rgba outerColor, Rgba innerColor, bool fringeOuter, bool fringeInner, bool closed = false)
     {
-        if (2 * n > _count)
+        if (2 * n > _count || Muted)
         {
             return;
         }
@@ -519,7 +594,8 @@ internal sealed class Painter
         {
             _lastColor = c;
             _colorKnown = true;
-            VertexCalls.Color(c.R, c.G, c.B, c.A);
+            var sent = _folding ? _fold.Apply(c) : c;
+            VertexCalls.Color(sent.R, sent.G, sent.B, sent.A);
         }
 
         VertexCalls.Vertex(p.X, p.Y);

@@ -36,10 +36,20 @@ public sealed class SceneRenderer : IDisposable
     public string FontName => _text.FontName;
 
     /// <summary>Vertices sent so far (for the frame figures).</summary>
-    public long Vertices => _painter.Vertices;
+    public long Vertices => _painter.Vertices + _text.Vertices;
 
     /// <summary>Whether a button under the mouse lights up (not when a bot plays).</summary>
     public bool ShowHover { get; set; } = true;
+
+    /// <summary>What is drawn; all of it but in the benchmark's breakdown, which leaves a part out at a time.</summary>
+    internal DrawParts Parts { get; set; } = DrawParts.All;
+
+    /// <summary>A UI object left out by name, for the benchmark's breakdown by element; null in the game.</summary>
+    internal string? LeftOut
+    {
+        get => _ui.LeftOut;
+        set => _ui.LeftOut = value;
+    }
 
     /// <summary>The pictures by id.</summary>
     internal PictureBook Pictures => _pictures;
@@ -64,9 +74,21 @@ public sealed class SceneRenderer : IDisposable
         WorldPass.ClearBars(engine);
         var (x, y, w, h) = box.Area;
         Raylib.BeginScissorMode((int)x, (int)y, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        _painter.Parts = Parts;
+        _text.Parts = Parts;
+
+        // A plain layer over the whole game area (a menu's dimming) is folded into the colours of
+        // everything under it rather than blended over every pixel.
+        var fold = _ui.Prepare(engine, Parts);
+        _painter.Fold = fold;
+        _text.Fold = fold;
         _world.Draw(engine, box, _painter, _pictures, _text);
         _ui.Draw(engine, box, _painter, _pictures, _text, ShowHover);
-        DrawNotice(engine, box);
+        if ((Parts & DrawParts.Notices) != 0)
+        {
+            DrawNotice(engine, box);
+        }
+
         ShapeShader.Textured();
         Raylib.EndScissorMode();
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Ringshot.Desktop.Window.Drawing.Pictures;
 using Ringshot.Platform;
+using Ringshot.Platform.Rendering;
 using Ringshot.Platform.UI;
 
 namespace Ringshot.Desktop.Window.Drawing;
@@ -14,10 +15,23 @@ namespace Ringshot.Desktop.Window.Drawing;
 /// </summary>
 internal sealed class UiPass
 {
+    // Most plain layers folded in a frame; more are drawn as they are.
+    private const int MaxLayers = 8;
+
     // Sized past any screen of the game up front, so a screen seen for the first time mid-game
     // (a popup with many parts) does not grow them.
     private readonly List<Canvas> _canvases = new(64);
     private readonly List<UiElement> _elements = new(512);
+    private readonly List<UiElement> _drawn = new(1024);
+
+    // The plain layers of this frame, by their place in _drawn, and what is folded into the
+    // colours of everything before each (that layer and all after it).
+    private readonly int[] _layerAt = new int[MaxLayers];
+    private readonly ColorFold[] _foldFrom = new ColorFold[MaxLayers];
+    private int _layers;
+
+    /// <summary>The name of a UI object left out of the drawing (the benchmark's breakdown by element); null draws all.</summary>
+    public string? LeftOut { get; set; }
 
     // How far outside its control the focus ring runs, in virtual units.
     private const float FocusMargin = 14f;
@@ -25,42 +39,107 @@ internal sealed class UiPass
     /// <summary>Pictures made at run time, uploaded as they show up.</summary>
     public TextureCache Textures { get; } = new();
 
-    /// <summary>Draws every canvas.</summary>
+    /// <summary>
+    /// Gathers this frame's elements in draw order and finds the plain layers over the whole
+    /// game area (the dimming behind a menu or a popup), and returns what is folded into the
+    /// colours of everything drawn before the UI. A layer is folded only while no picture made
+    /// at run time is drawn under it, as its texels cannot take the fold.
+    /// </summary>
+    public ColorFold Prepare(Engine engine, DrawParts parts)
+    {
+        engine.Ui.GetCanvases(_canvases);
+        _drawn.Clear();
+        for (var c = 0; c < _canvases.Count; c++)
+        {
+            _canvases[c].GetElements(_elements);
+            _drawn.AddRange(_elements);
+        }
+
+        _layers = 0;
+        for (var i = 0; i < _drawn.Count && _layers < MaxLayers && (parts & DrawParts.UiImages) != 0; i++)
+        {
+            if (_drawn[i] is not UiImage image)
+            {
+                continue;
+            }
+
+            if (image.Texture is not null)
+            {
+                break;
+            }
+
+            if (IsPlainLayer(image, out var color))
+            {
+                _layerAt[_layers] = i;
+                _foldFrom[_layers] = ColorFold.Layer(color);
+                _layers++;
+            }
+        }
+
+        for (var l = _layers - 2; l >= 0; l--)
+        {
+            _foldFrom[l] = _foldFrom[l + 1].Over(_foldFrom[l]);
+        }
+
+        return _layers > 0 ? _foldFrom[0] : ColorFold.None;
+    }
+
+    /// <summary>Draws every element gathered by <see cref="Prepare"/>, the plain layers folded into what is under them.</summary>
     public void Draw(Engine engine, in Letterbox box, Painter painter, PictureBook pictures, TextPainter text, bool showHover)
     {
         Textures.BeginFrame();
         var time = engine.Time.UnscaledTime;
         var hovered = showHover ? engine.Ui.ElementUnderPointer?.SceneObject : null;
-        engine.Ui.GetCanvases(_canvases);
         var focus = engine.Ui.Focus;
         var focused = focus.RingShown ? focus.Focused : null;
-        for (var c = 0; c < _canvases.Count; c++)
+        var next = 0;
+        for (var i = 0; i < _drawn.Count; i++)
         {
-            _canvases[c].GetElements(_elements);
-            for (var i = 0; i < _elements.Count; i++)
+            if (next < _layers && i == _layerAt[next])
             {
-                switch (_elements[i])
-                {
-                    case UiImage image:
-                        if (image.Texture is { } texture)
-                        {
-                            DrawTexture(box, texture, image);
-                        }
-                        else
-                        {
-                            DrawImage(box, painter, pictures, image, time, hovered);
-                        }
+                // The layer itself is in the colours of what came before; from here on, only
+                // the layers still to come are folded.
+                next++;
+                var fold = next < _layers ? _foldFrom[next] : ColorFold.None;
+                painter.Fold = fold;
+                text.Fold = fold;
+                continue;
+            }
 
-                        break;
-                    case UiText label:
-                        DrawText(box, text, label);
-                        break;
-                }
+            // Under an opaque layer nothing shows.
+            if (next < _layers && _foldFrom[next].Hides)
+            {
+                continue;
+            }
 
+            if (LeftOut is { } name && string.Equals(_drawn[i].SceneObject.Name, name, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            switch (_drawn[i])
+            {
+                case UiImage image when (painter.Parts & DrawParts.UiImages) != 0:
+                    if (image.Texture is { } texture)
+                    {
+                        DrawTexture(box, texture, image);
+                    }
+                    else
+                    {
+                        DrawImage(box, painter, pictures, image, time, hovered);
+                    }
+
+                    break;
+                case UiText label when (painter.Parts & DrawParts.UiText) != 0:
+                    DrawText(box, text, label);
+                    break;
             }
         }
 
-        // Over every canvas: the focused control is always on the screen in front, but a shade
+        painter.Fold = ColorFold.None;
+        text.Fold = ColorFold.None;
+
+        // Over every canvas, folded into nothing: the focused control is always on the screen in front, but a shade
         // of a screen behind it (the menu's, under the settings entries) must not dim its ring.
         if (focused is { IsActiveAndEnabled: true })
         {
@@ -84,6 +163,36 @@ internal sealed class UiPass
         var h = rect.Height + (2f * FocusMargin);
         var radius = MathF.Min(MathF.Min(w, h) * 0.5f, 90f);
         painter.RoundedRectFrame(Vector2.Zero, w, h, radius, 9f, new Rgba(255, 214, 64, (byte)(255 * pulse)));
+    }
+
+    /// <summary>
+    /// True for an image that is one plain colour over the whole game area, drawn as nothing but
+    /// that colour: no picture, no fill, not a button (which would light up or shrink).
+    /// </summary>
+    private static bool IsPlainLayer(UiImage image, out Rgba color)
+    {
+        color = default;
+        if (image.Picture is not null || image.FillMethod != FillMethod.None)
+        {
+            return false;
+        }
+
+        var tint = image.Color;
+        tint = tint.WithAlpha(tint.A * UiGroup.AlphaOf(image.SceneObject));
+        if (tint.A <= 0.002f)
+        {
+            return false;
+        }
+
+        var rect = image.GetScreenRect();
+        if (rect.X > 0f || rect.Y > 0f || rect.X + rect.Width < VirtualScreen.Width || rect.Y + rect.Height < VirtualScreen.Height
+            || image.GetComponent<UiButton>() is not null)
+        {
+            return false;
+        }
+
+        color = Rgba.From(tint);
+        return true;
     }
 
     private static void DrawImage(in Letterbox box, Painter painter, PictureBook pictures, UiImage image, float time, Platform.Scene.SceneObject? hovered)

@@ -17,15 +17,19 @@ internal sealed class WorldPass
     // Sized past the busiest field up front, so the first busy moment does not grow it.
     private readonly List<Renderer> _renderers = new(1024);
 
-    /// <summary>Draws the background and the world; false when the scene has no camera (nothing but the bars shows).</summary>
+    /// <summary>
+    /// Draws the background and the world, in the colours the painter's fold gives them (only the
+    /// background when a layer still to come hides them); false when the scene has no camera
+    /// (nothing but the bars shows).
+    /// </summary>
     public bool Draw(Engine engine, in Letterbox box, Painter painter, PictureBook pictures, TextPainter text)
     {
         var camera = engine.FindFirst<Camera>();
         var background = camera?.BackgroundColor ?? Color.Black;
-        DrawBackground(background);
-        if (camera is null)
+        DrawBackground(painter.Fold.Apply(Rgba.From(background.WithAlpha(1f))));
+        if (camera is null || painter.Fold.Hides)
         {
-            return false;
+            return camera is not null;
         }
 
         // World (y up, scene units) → virtual screen (y down) → window pixels.
@@ -49,6 +53,11 @@ internal sealed class WorldPass
                 continue;
             }
 
+            if (!Drawn(painter.Parts, renderer))
+            {
+                continue;
+            }
+
             var world = renderer.Transform.LocalToWorldMatrix;
             painter.Transform = new Matrix3x2(world.M11, world.M12, world.M21, world.M22, world.M41, world.M42) * view;
             switch (renderer)
@@ -68,6 +77,13 @@ internal sealed class WorldPass
         return true;
     }
 
+    private static bool Drawn(DrawParts parts, Renderer renderer) => renderer switch
+    {
+        WorldText => (parts & DrawParts.WorldText) != 0,
+        ShapeRenderer { Kind: ShapeKind.Circle } shape when shape.Color.A < 0.8f => (parts & DrawParts.Glows) != 0,
+        _ => (parts & DrawParts.WorldShapes) != 0,
+    };
+
     /// <summary>Clears the whole window to the bars' colour, a darker shade of the camera's (before any clipping).</summary>
     public static void ClearBars(Engine engine)
     {
@@ -76,7 +92,7 @@ internal sealed class WorldPass
     }
 
     /// <summary>The game area in the camera's colour: a clear inside the clipping rectangle, the cheapest fill there is.</summary>
-    private static void DrawBackground(Color background) => Raylib.ClearBackground(ToRaylib(background.WithAlpha(1f)));
+    private static void DrawBackground(Rgba background) => Raylib.ClearBackground(new Raylib_cs.Color(background.R, background.G, background.B, background.A));
 
     private static void DrawShape(Painter painter, ShapeRenderer shape)
     {

@@ -58,11 +58,13 @@ internal static class CookiePictures
         }
 
         var r = picture.Radius;
+        // The rim's scallops dip at most a few hundredths of the radius in.
+        var rimColor = picture.Tinted(rim);
         var shadow = Look.BeginShadow(painter, r, 0.35f * picture.Tint.A, out var offset);
-        painter.Circle(offset, r, shadow);
+        painter.CircleAround(offset, r, Look.Hidden(painter, offset, rimColor, r * 0.08f), shadow);
         Look.EndShadow(painter);
 
-        Scalloped(painter, r, 0.03f, 11, 0f, picture.Tinted(rim));
+        Scalloped(painter, r, 0.03f, 11, 0f, rimColor);
         Scalloped(painter, r * 0.86f, 0.025f, 11, 0.4f, picture.Tinted(dough));
         var spread = 0.62f;
         if (icing is { } ice)

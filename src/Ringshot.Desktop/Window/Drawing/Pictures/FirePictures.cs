@@ -51,11 +51,11 @@ internal static class FirePictures
 
     private static void DarkPlate(Painter painter, in PictureArgs picture, float r)
     {
+        var plate = Rgba.From(Rgba.Scale(picture.Tint, 0.22f).WithAlpha(picture.Tint.A));
         var shadow = Look.BeginShadow(painter, r, 0.35f * picture.Tint.A, out var offset);
-        painter.Circle(offset, r, shadow);
+        painter.CircleAround(offset, r, Look.Hidden(painter, offset, plate), shadow);
         Look.EndShadow(painter);
-        var plate = Rgba.Scale(picture.Tint, 0.22f);
-        painter.Circle(Vector2.Zero, r, Rgba.From(plate.WithAlpha(picture.Tint.A)));
+        painter.Circle(Vector2.Zero, r, plate);
         painter.Ring(Vector2.Zero, r, r * 0.93f, 0f, 360f, Rgba.From(Rgba.Scale(picture.Tint, 0.55f).WithAlpha(picture.Tint.A)));
     }
 

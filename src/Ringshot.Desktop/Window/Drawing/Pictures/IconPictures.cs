@@ -49,7 +49,7 @@ internal static class IconPictures
 
         var r = picture.Radius;
         var shadow = Look.BeginShadow(painter, r, 0.35f * picture.Tint.A, out var offset);
-        painter.Circle(offset, r, shadow);
+        painter.CircleAround(offset, r, Look.Hidden(painter, offset, picture.TintColor), shadow);
         Look.EndShadow(painter);
         painter.Circle(Vector2.Zero, r, picture.TintColor);
         painter.Ellipse(new Vector2(0f, r * 0.42f), r * 0.62f, r * 0.3f, Rgba.From(new Platform.Rendering.Color(1f, 1f, 1f, 0.12f * picture.Tint.A)));

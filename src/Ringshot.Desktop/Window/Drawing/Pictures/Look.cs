@@ -27,6 +27,24 @@ internal static class Look
         return Rgba.From(new Color(0.02f, 0.03f, 0.08f, alpha));
     }
 
+    /// <summary>
+    /// How far in from a shadow's edge the opaque shape drawn over it (at the shadow's
+    /// <paramref name="offset"/>, shrunk by <paramref name="bodyInset"/> at most) hides it, so the
+    /// shadow need only be drawn outside that: past the shadow's soft edge and the shape's own, a
+    /// pixel to spare. Zero when the shape over it lets it show through. Call while the shadow's
+    /// soft edge is set.
+    /// </summary>
+    public static float Hidden(Painter painter, Vector2 offset, Rgba body, float bodyInset = 0f)
+    {
+        var ppu = painter.PixelsPerUnit;
+        if (body.A < 255 || ppu <= 0f)
+        {
+            return 0f;
+        }
+
+        return (MathF.Max(painter.Feather * 0.5f, (offset.Length() * ppu) + 1f) + 1f) / ppu + bodyInset;
+    }
+
     /// <summary>Back to crisp edges.</summary>
     public static void EndShadow(Painter painter) => painter.Feather = 1f;
 }

@@ -74,10 +74,11 @@ internal static class PlatePictures
         }
 
         var r = MathF.Min(w, h) / 2f;
+        var body = picture.TintColor.Fade(alpha);
         var shadow = Look.BeginShadow(painter, r, 0.3f * picture.Tint.A * alpha, out var offset);
-        painter.Capsule(center + offset, w, h, shadow);
+        painter.RoundedRectAround(center + offset, w, h, r, Look.Hidden(painter, offset, body), shadow);
         Look.EndShadow(painter);
-        painter.Capsule(center, w, h, picture.TintColor.Fade(alpha));
+        painter.Capsule(center, w, h, body);
         var gloss = Rgba.From(Gloss.WithAlpha(Gloss.A * picture.Tint.A * alpha));
         painter.Capsule(center + new Vector2(0f, h * 0.2f), MathF.Max(0f, w - (h * 0.35f)), h * 0.34f, gloss);
     }
@@ -94,7 +95,7 @@ internal static class PlatePictures
         var h = picture.Size.Y;
         var r = MathF.Min(56f, picture.Radius * 0.22f);
         var shadow = Look.BeginShadow(painter, MathF.Min(w, h) * 0.12f, 0.55f * picture.Tint.A, out var offset);
-        painter.RoundedRect(offset * 1.5f, w, h, r, shadow);
+        painter.RoundedRectAround(offset * 1.5f, w, h, r, Look.Hidden(painter, offset * 1.5f, picture.TintColor), shadow);
         Look.EndShadow(painter);
         painter.RoundedRect(Vector2.Zero, w, h, r, picture.TintColor);
         painter.RoundedRectFrame(Vector2.Zero, w, h, r, MathF.Max(2f, r * 0.1f), Rgba.From(Rgba.Lighten(picture.Tint, 0.16f)));
