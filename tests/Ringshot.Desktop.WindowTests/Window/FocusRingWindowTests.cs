@@ -21,8 +21,9 @@ public sealed class FocusRingWindowTests
     {
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        var shot = Path.Combine(folder.Path, "menu.png");
-        var replay = Path.Combine(folder.Path, "menu.jsonl");
+        using var outputs = new TempFolder();
+        var shot = Path.Combine(outputs.Path, "menu.png");
+        var replay = Path.Combine(outputs.Path, "menu.jsonl");
         var lines = "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n"
             + (keyPressed ? "{\"frame\":300,\"key\":\"Down\",\"down\":true}\n{\"frame\":302,\"key\":\"Down\",\"down\":false}\n" : string.Empty)
             + "{\"frame\":330,\"end\":true}\n";

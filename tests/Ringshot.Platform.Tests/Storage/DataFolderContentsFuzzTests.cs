@@ -197,7 +197,7 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
         // A record file is saved over (a rename replaces the pipe): what is refused is reading one.
         var problem = string.Empty;
         Task run = name == "record.kov"
-            ? Task.Run(() => RecordFile.Load<Dictionary<string, int>>(path, "k", 1, out _, out problem))
+            ? Task.Run(() => RecordFile.Load(path, "k", 1, CountsJson.Mapped.DictionaryStringInt32, out _, out problem))
             : Task.Run(() => RunTheGamesWrites(stderr));
         if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(Fuzz.HangSeconds))) != run)
         {
