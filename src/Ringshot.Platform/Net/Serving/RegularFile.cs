@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
+using Ringshot.Platform.Storage;
 
 namespace Ringshot.Platform.Net.Serving;
 
@@ -10,24 +11,12 @@ namespace Ringshot.Platform.Net.Serving;
 /// writer that never comes), a device, a socket, a folder, a link, or a file that more than one
 /// name points at (a hard link can reach any file its maker could read).
 /// On Linux the C library opens the path without following a link and without waiting, and the
-/// open descriptor is asked what it is, so nothing swapped in between the look and the open slips
+/// open descriptor is asked what it is (<see cref="FileFacts"/>), so nothing swapped in between the look and the open slips
 /// through; elsewhere the file's attributes are looked at before a plain open (Windows has no named
 /// pipes in its folders).
 /// </summary>
 public static class RegularFile
 {
-    private const int AtEmptyPath = 0x1000;
-    private const uint StatxType = 0x1;
-    private const uint StatxNlink = 0x4;
-    private const uint StatxSize = 0x200;
-    private const int StatxBytes = 256;
-    private const int NlinkOffset = 16;
-    private const int ModeOffset = 28;
-    private const int TypeMask = 0xF000;
-    private const int RegularType = 0x8000;
-
-    private static readonly byte[] EmptyPath = [0];
-
     /// <summary>
     /// The file at <paramref name="path"/> open for reading, or null with the reason when it is not a
     /// regular file with one name, is over <paramref name="maxBytes"/>, or cannot be opened.
@@ -95,17 +84,20 @@ public static class RegularFile
         }
 
         var handle = new SafeFileHandle(descriptor, ownsHandle: true);
-        var status = new byte[StatxBytes];
-        if (Statx(descriptor, EmptyPath, AtEmptyPath, StatxType | StatxNlink | StatxSize, status) != 0)
+        FileFacts facts;
+        try
         {
-            handle.Dispose();
-            reason = "it cannot be looked at";
-            return null;
+            facts = FileFacts.Of(handle);
+        }
+        catch (IOException)
+        {
+            facts = default;
         }
 
-        var mode = BitConverter.ToUInt16(status, ModeOffset);
-        var links = BitConverter.ToUInt32(status, NlinkOffset);
-        reason = (mode & TypeMask) != RegularType ? "it is not a regular file" : links != 1 ? "it has more than one name (a hard link)" : string.Empty;
+        reason = !facts.Detailed ? "it cannot be looked at"
+            : facts.Kind != FileKind.Regular ? "it is not a regular file"
+            : facts.LinkCount != 1 ? "it has more than one name (a hard link)"
+            : string.Empty;
         if (reason.Length > 0)
         {
             handle.Dispose();
@@ -131,8 +123,4 @@ public static class RegularFile
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int Open(byte[] path, int flags);
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Statx(int directory, byte[] path, int flags, uint mask, byte[] status);
 }
