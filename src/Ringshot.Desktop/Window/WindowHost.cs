@@ -58,7 +58,7 @@ public static class WindowHost
     /// Starts the window: the glyphs are rendered and the drawing code compiled on workers while
     /// this thread (it must be the main one) opens the window and its GL context. The caller sets
     /// the game up meanwhile on a worker of its own, runs its first frame with
-    /// <see cref="RunFirstFrame"/>, then hands both to <see cref="Run(Engine, WindowStart, Func{long, bool})"/>.
+    /// <see cref="RunFirstFrame"/>, then hands both to <see cref="Run(Engine, WindowStart, Func{long, bool}, InputReplay)"/>.
     /// </summary>
     public static WindowStart Open(WindowOptions options, Log log)
     {

@@ -671,12 +671,4 @@ public partial class GameManager : Singleton<GameManager>
             d.SceneObject.SetActive(false);
         }
     }
-
-    private void SetCameraColor()
-    {
-        if (Engine.FindFirst<Camera>() is { } cam && Constant.Instance is { } constant)
-        {
-            cam.BackgroundColor = constant.BackgroundColor;
-        }
-    }
 }

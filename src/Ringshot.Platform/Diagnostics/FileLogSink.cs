@@ -31,8 +31,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string folderPath, TextWriter? errorOutput = null, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(folderPath);
+#pragma warning disable RS0030 // The log's own defaults: its troubles go to standard error, its stamps come from the real clock.
         _errorOutput = errorOutput ?? Console.Error;
         _clock = clock ?? TimeProvider.System;
+#pragma warning restore RS0030
         FilePath = Path.Combine(Path.GetFullPath(folderPath), FileName);
         try
         {

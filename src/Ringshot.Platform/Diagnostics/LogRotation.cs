@@ -50,7 +50,9 @@ public static class LogRotation
         {
             try
             {
+#pragma warning disable RS0030 // The log cannot log its own trouble: standard error is the one place left to say it.
                 (errorOutput ?? Console.Error).WriteLine("ringshot: " + LogLine.Safe($"the logs in {folder} could not be moved one run back ({ex.Message}); this run's lines are added to {FileLogSink.FileName}."));
+#pragma warning restore RS0030
             }
             catch (Exception inner) when (inner is IOException or ObjectDisposedException)
             {

@@ -129,7 +129,7 @@ internal static class PreferenceFile
 
     /// <summary>
     /// Fills <paramref name="into"/> from a document; false with a short reason when any part of it
-    /// is not what <see cref="Write"/> produces.
+    /// is not what <see cref="Write(IReadOnlyDictionary{string, PreferenceValue})"/> produces.
     /// </summary>
     public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, PreferenceValue> into, out string reason)
     {

@@ -36,7 +36,9 @@ public sealed class AnalyticsRecorder
     private readonly object _gate = new();
     private bool _enabled = true;
     private string _runId = Guid.NewGuid().ToString("N");
+#pragma warning disable RS0030 // The lines' UTC stamp, the one read of the real clock; the game never sees it.
     private TimeProvider _wallClock = TimeProvider.System;
+#pragma warning restore RS0030
 
     internal AnalyticsRecorder(Engine engine, long rotateAtBytes = RotateAtBytes)
     {

@@ -120,7 +120,7 @@ internal sealed class PromoWorld : IDisposable
     }
 
     /// <summary>Runs frames until the loader's start ended well or badly.</summary>
-    public void RunUntilSettled(int maxFrames = 300)
+    public void RunUntilSettled()
     {
         Assert.True(NetPump.StepUntil(Engine, () => Loader!.isInitializing != "none"), "the loader's start never ended");
     }

@@ -27,16 +27,18 @@ public class FrameAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.All(ring.Children, c => Assert.True(c.GetComponent<Spinner>()!.Updates >= 1000));
+        // The delayed call kept firing all along (about every 0.1 s), so its path was measured too.
+        Assert.All(ring.Children, c => Assert.True(c.GetComponent<Spinner>()!.Rearms >= 100));
     }
 
     /// <summary>Turns its object, re-arms a delayed call and keeps a routine waiting, like a dot in play.</summary>
     private sealed class Spinner : Behaviour
     {
-        private int _fires;
-
         public int Updates { get; private set; }
 
-        public void Rearm() => _fires++;
+        public int Rearms { get; private set; }
+
+        public void Rearm() => Rearms++;
 
         protected internal override void OnCreate() => PrepareInvoke(nameof(Rearm), Rearm);
 

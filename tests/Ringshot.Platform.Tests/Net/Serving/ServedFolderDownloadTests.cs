@@ -6,13 +6,11 @@ namespace Ringshot.Platform.Tests.Net.Serving;
 public sealed class ServedFolderDownloadTests : IClassFixture<ServedFolderFixture>, IDisposable
 {
     private const string Site = "http://promo.localhost/";
-    private readonly ServedFolderFixture _folder;
     private readonly TestWorld _world = new();
     private readonly LoopbackServer _server = new();
 
     public ServedFolderDownloadTests(ServedFolderFixture folder)
     {
-        _folder = folder;
         Downloads.PictureDecoder = new StubDecoder();
         Downloads.ServeFolder(Site, folder.Root);
         File.WriteAllBytes(Path.Combine(folder.Root, "wp-content", "pictures", "b.png"), PictureBytes.PngHeader(8, 4));
