@@ -5,8 +5,8 @@ using Ringshot.Game.Pieces;
 using Ringshot.Game.Scenes;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Input;
-using Ringshot.Platform.Services;
 using Ringshot.Platform.UI;
 using Ringshot.Services.Ads;
 

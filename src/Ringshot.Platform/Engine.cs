@@ -1,10 +1,10 @@
 using Ringshot.Platform.Audio;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Physics;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
-using Ringshot.Platform.Services;
 using Ringshot.Platform.Storage;
 using Ringshot.Platform.Timing;
 using Ringshot.Platform.Tweening;

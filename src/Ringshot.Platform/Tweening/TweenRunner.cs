@@ -1,8 +1,8 @@
 using System.Numerics;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
-using Ringshot.Platform.Services;
 
 namespace Ringshot.Platform.Tweening;
 

@@ -1,4 +1,4 @@
-namespace Ringshot.Platform.Services;
+namespace Ringshot.Platform.Host;
 
 /// <summary>The operating system the game runs on; the game maps it to its own platform names.</summary>
 public enum DevicePlatform

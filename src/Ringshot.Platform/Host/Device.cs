@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Ringshot.Platform.Services;
+namespace Ringshot.Platform.Host;
 
 /// <summary>
 /// What the game asks of the device: vibration, memory housekeeping, the platform and the app's

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Ringshot.Platform.Diagnostics;
 
-namespace Ringshot.Platform.Services;
+namespace Ringshot.Platform.Host;
 
 /// <summary>
 /// Opens web addresses in the user's browser. Addresses from outside data (downloaded promotion
