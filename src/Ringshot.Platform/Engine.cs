@@ -3,6 +3,7 @@ using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Host;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Physics;
+using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
 using Ringshot.Platform.Storage;
@@ -32,11 +33,13 @@ public sealed class Engine
     private readonly object _localsLock = new();
     private object?[] _locals = [];
     private int _deferDepth;
+    private VirtualScreen _screen;
 
     /// <summary>Creates an engine and makes it <see cref="Current"/> on this thread; its class-wide game state (<see cref="EngineLocal{T}"/>) starts afresh.</summary>
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        Screen = Options.Screen;
         var room = Options.Capacities;
         _roots = new List<SceneObject>(room.Roots);
         Lifecycle = new Lifecycle(this, room);
@@ -86,6 +89,19 @@ public sealed class Engine
 
     /// <summary>The log.</summary>
     public Log Log { get; }
+
+    /// <summary>
+    /// The virtual screen the UI, the pointer and the camera's view are measured in; a host
+    /// scales it to its window. It starts as <see cref="EngineOptions.Screen"/>; a game that sets
+    /// itself up on an engine may give its own here before it builds its first scene. Nothing
+    /// keeps a copy: what reads it reads it when it needs it.
+    /// </summary>
+    /// <exception cref="ArgumentException">The empty <c>default</c> screen.</exception>
+    public VirtualScreen Screen
+    {
+        get => _screen;
+        set => _screen = value.IsEmpty ? throw new ArgumentException("A virtual screen needs both sides above zero.", nameof(value)) : value;
+    }
 
     /// <summary>The clock.</summary>
     public GameTime Time { get; }

@@ -30,7 +30,7 @@ public abstract class UiElement : Behaviour
             return rect.GetScreenRect();
         }
 
-        UiRect.ResolveContainer(SceneObject.Parent, out var container, out _);
+        UiRect.ResolveContainer(Engine, SceneObject.Parent, out var container, out _);
         return container;
     }
 
@@ -42,7 +42,7 @@ public abstract class UiElement : Behaviour
             return rect.GetScreenScale();
         }
 
-        UiRect.ResolveContainer(SceneObject.Parent, out _, out var scale);
+        UiRect.ResolveContainer(Engine, SceneObject.Parent, out _, out var scale);
         return scale;
     }
 }

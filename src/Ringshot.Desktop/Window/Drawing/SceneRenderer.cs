@@ -68,7 +68,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var box = new Letterbox(width, height);
+        var box = new Letterbox(width, height, engine.Screen);
         ShapeShader.Load();
         Rlgl.DisableBackfaceCulling();
         WorldPass.ClearBars(engine);
@@ -120,7 +120,7 @@ public sealed class SceneRenderer : IDisposable
         if (notice.Text is { } text)
         {
             // A pill where the scene wants it (clear of its panels), fading over its last half second.
-            Pill(box, text, new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height * notice.CentreY), notice.Opacity, 44f, 96f);
+            Pill(box, text, new Vector2(box.Screen.Width / 2f, box.Screen.Height * notice.CentreY), notice.Opacity, 44f, 96f);
         }
 
         // The name of what the mouse rests on: beside a small control (away from the screen's
@@ -134,13 +134,13 @@ public sealed class SceneRenderer : IDisposable
             Vector2 at;
             if (rect.Width < 300f)
             {
-                var right = rect.Center.X < VirtualScreen.Width / 2f;
+                var right = rect.Center.X < box.Screen.Width / 2f;
                 at = new Vector2(right ? rect.X + rect.Width + 16f + half : rect.X - 16f - half, rect.Center.Y);
             }
             else
             {
                 var below = rect.Y + rect.Height + 44f;
-                at = new Vector2(Math.Clamp(rect.Center.X, half, VirtualScreen.Width - half), below < VirtualScreen.Height - 60f ? below : rect.Y - 44f);
+                at = new Vector2(Math.Clamp(rect.Center.X, half, box.Screen.Width - half), below < box.Screen.Height - 60f ? below : rect.Y - 44f);
             }
 
             Pill(box, tooltip.Text, at, 1f, fontSize, height);

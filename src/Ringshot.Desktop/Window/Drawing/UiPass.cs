@@ -185,7 +185,8 @@ internal sealed class UiPass
         }
 
         var rect = image.GetScreenRect();
-        if (rect.X > 0f || rect.Y > 0f || rect.X + rect.Width < VirtualScreen.Width || rect.Y + rect.Height < VirtualScreen.Height
+        var screen = image.Engine.Screen;
+        if (rect.X > 0f || rect.Y > 0f || rect.X + rect.Width < screen.Width || rect.Y + rect.Height < screen.Height
             || image.GetComponent<UiButton>() is not null)
         {
             return false;

@@ -35,7 +35,8 @@ internal sealed class WorldPass
         // World (y up, scene units) → virtual screen (y down) → window pixels.
         var ppu = camera.PixelsPerUnit;
         var center = camera.Center;
-        var toVirtual = new Matrix3x2(ppu, 0f, 0f, -ppu, (VirtualScreen.Width / 2f) - (center.X * ppu), (VirtualScreen.Height / 2f) + (center.Y * ppu));
+        var screen = box.Screen;
+        var toVirtual = new Matrix3x2(ppu, 0f, 0f, -ppu, (screen.Width / 2f) - (center.X * ppu), (screen.Height / 2f) + (center.Y * ppu));
         var view = toVirtual * box.VirtualToPixels;
 
         painter.Transform = view;
