@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Ringshot.Desktop.Window.Drawing.Pictures;
+using Ringshot.Game.Scenes;
 using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Rendering;
@@ -15,8 +16,6 @@ namespace Ringshot.Desktop.Window.Drawing;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly Color Veil = Color.FromBytes(10, 12, 24, 205);
-
     // Where "Paused" sits, in virtual units from the top: between the menu's tagline and its native ad.
     private const float PausedY = 780f;
 
@@ -109,11 +108,11 @@ public sealed class SceneRenderer : IDisposable
         {
             // A veil dark enough that nothing under it competes with the word, which sits in
             // the gap between the menu's title and its native ad.
-            var veil = Rgba.From(Veil);
+            var veil = Rgba.From(Palette.Veil);
             _painter.PixelGradient(x, y, w, h, veil, veil);
             var size = 90f * box.Scale;
             var line = box.ToPixels(new Vector2(0f, PausedY - 60f)).Y;
-            _text.DrawInBox("Paused", x, line, w, 120f * box.Scale, size, TextAlignment.Center, Rgba.From(Color.White), Rgba.From(new Color(0f, 0f, 0f, 0.4f)));
+            _text.DrawInBox("Paused", x, line, w, 120f * box.Scale, size, TextAlignment.Center, Rgba.From(Palette.VeilText), Rgba.From(Palette.VeilTextShadow));
         }
 
         var notice = engine.Notices;
@@ -155,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
         var center = box.ToPixels(centre);
         var pad = height * 0.42f * s;
         _painter.Transform = new Matrix3x2(1f, 0f, 0f, -1f, center.X, center.Y);
-        _painter.Capsule(Vector2.Zero, textWidth + (2f * pad), height * s, Rgba.From(new Color(0.05f, 0.06f, 0.12f, 0.88f * alpha)));
-        _text.DrawInBox(text, center.X - (textWidth / 2f) - pad, center.Y - (height * 0.5f * s), textWidth + (2f * pad), height * s, size, TextAlignment.Center, Rgba.From(Color.White.WithAlpha(alpha)), default);
+        _painter.Capsule(Vector2.Zero, textWidth + (2f * pad), height * s, Rgba.From(Palette.NoticePill.WithAlpha(Palette.NoticePill.A * alpha)));
+        _text.DrawInBox(text, center.X - (textWidth / 2f) - pad, center.Y - (height * 0.5f * s), textWidth + (2f * pad), height * s, size, TextAlignment.Center, Rgba.From(Palette.NoticeText.WithAlpha(alpha)), default);
     }
 }
