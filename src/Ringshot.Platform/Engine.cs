@@ -24,8 +24,8 @@ public sealed class Engine
     [ThreadStatic]
     private static Engine? _current;
 
-    // Sized by the options up front, so that objects coming and going during play (impact
-    // effects hop to the top level and back) never grow the list inside the frame loop.
+    // Sized by the options up front, so that objects moving to the top level and back during
+    // play never grow the list inside the frame loop.
     private readonly List<SceneObject> _roots;
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<SceneObject> _deferredRoots = [];
@@ -161,7 +161,7 @@ public sealed class Engine
     public bool HasQuit { get; private set; }
 
     /// <summary>
-    /// True once the game asked to quit (the player confirmed it): the host ends the run through
+    /// True once quitting was asked for (<see cref="RequestQuit"/>): the host ends the run through
     /// the app-quit path after the frame.
     /// </summary>
     public bool QuitRequested { get; private set; }
@@ -351,8 +351,8 @@ public sealed class Engine
     /// <summary>
     /// Runs <c>OnCreate</c> now for every behaviour under <paramref name="root"/> that has not had
     /// it, hidden ones included (they would otherwise have it when first shown). For pools and
-    /// caches that make their copies before play: an effect first shown mid-game then sets
-    /// nothing up in that frame. Nothing is enabled or started.
+    /// caches that make their copies before play: a copy first shown in the middle of play then
+    /// sets nothing up in that frame. Nothing is enabled or started.
     /// </summary>
     public void CreateAhead(SceneObject root)
     {

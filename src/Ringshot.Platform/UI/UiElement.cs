@@ -18,7 +18,7 @@ public abstract class UiElement : Behaviour
 
     /// <summary>
     /// A press on this element (or on anything inside it) counts as a press on interactive UI,
-    /// as a button's does, so the game does not treat it as a touch of the play field.
+    /// as a button's does (<see cref="UiSystem.PointerDownOnInteractive"/>), so it is not taken for a press of the world beneath.
     /// </summary>
     public bool BlocksPointer { get; set; }
 
