@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ringshot.Game.Screens;
 using Ringshot.Platform;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.UI;
 

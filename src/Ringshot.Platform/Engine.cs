@@ -1,10 +1,11 @@
 using Ringshot.Platform.Audio;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Input;
 using Ringshot.Platform.Physics;
+using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
-using Ringshot.Platform.Services;
 using Ringshot.Platform.Storage;
 using Ringshot.Platform.Timing;
 using Ringshot.Platform.Tweening;
@@ -23,8 +24,8 @@ public sealed class Engine
     [ThreadStatic]
     private static Engine? _current;
 
-    // Sized by the options up front, so that objects coming and going during play (impact
-    // effects hop to the top level and back) never grow the list inside the frame loop.
+    // Sized by the options up front, so that objects moving to the top level and back during
+    // play never grow the list inside the frame loop.
     private readonly List<SceneObject> _roots;
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<SceneObject> _deferredRoots = [];
@@ -32,11 +33,13 @@ public sealed class Engine
     private readonly object _localsLock = new();
     private object?[] _locals = [];
     private int _deferDepth;
+    private VirtualScreen _screen;
 
     /// <summary>Creates an engine and makes it <see cref="Current"/> on this thread; its class-wide game state (<see cref="EngineLocal{T}"/>) starts afresh.</summary>
     public Engine(EngineOptions? options = null)
     {
         Options = options ?? new EngineOptions();
+        Screen = Options.Screen;
         var room = Options.Capacities;
         _roots = new List<SceneObject>(room.Roots);
         Lifecycle = new Lifecycle(this, room);
@@ -86,6 +89,19 @@ public sealed class Engine
 
     /// <summary>The log.</summary>
     public Log Log { get; }
+
+    /// <summary>
+    /// The virtual screen the UI, the pointer and the camera's view are measured in; a host
+    /// scales it to its window. It starts as <see cref="EngineOptions.Screen"/>; a game that sets
+    /// itself up on an engine may give its own here before it builds its first scene. Nothing
+    /// keeps a copy: what reads it reads it when it needs it.
+    /// </summary>
+    /// <exception cref="ArgumentException">The empty <c>default</c> screen.</exception>
+    public VirtualScreen Screen
+    {
+        get => _screen;
+        set => _screen = value.IsEmpty ? throw new ArgumentException("A virtual screen needs both sides above zero.", nameof(value)) : value;
+    }
 
     /// <summary>The clock.</summary>
     public GameTime Time { get; }
@@ -145,7 +161,7 @@ public sealed class Engine
     public bool HasQuit { get; private set; }
 
     /// <summary>
-    /// True once the game asked to quit (the player confirmed it): the host ends the run through
+    /// True once quitting was asked for (<see cref="RequestQuit"/>): the host ends the run through
     /// the app-quit path after the frame.
     /// </summary>
     public bool QuitRequested { get; private set; }
@@ -335,8 +351,8 @@ public sealed class Engine
     /// <summary>
     /// Runs <c>OnCreate</c> now for every behaviour under <paramref name="root"/> that has not had
     /// it, hidden ones included (they would otherwise have it when first shown). For pools and
-    /// caches that make their copies before play: an effect first shown mid-game then sets
-    /// nothing up in that frame. Nothing is enabled or started.
+    /// caches that make their copies before play: a copy first shown in the middle of play then
+    /// sets nothing up in that frame. Nothing is enabled or started.
     /// </summary>
     public void CreateAhead(SceneObject root)
     {

@@ -1,4 +1,5 @@
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Rendering;
 
 namespace Ringshot.Platform;
 
@@ -30,6 +31,12 @@ public sealed class EngineOptions
     /// (<see cref="Storage.PreferenceStore.ReservedBytes"/>). Null leaves the file one cap for all.
     /// </summary>
     public IReadOnlyDictionary<string, int>? OwnPreferenceKeys { get; init; }
+
+    /// <summary>
+    /// The virtual screen the engine starts with (<see cref="Engine.Screen"/>): the size its
+    /// game is laid out for. Not the empty <c>default</c> value.
+    /// </summary>
+    public VirtualScreen Screen { get; init; } = VirtualScreen.Default;
 
     /// <summary>Room the engine's lists have from the start; a game sets what its busiest moment needs.</summary>
     public EngineCapacities Capacities { get; init; } = new();

@@ -2,7 +2,7 @@ using System.Text;
 using CsCheck;
 using Ringshot.Desktop.Settings;
 using Ringshot.Platform.Diagnostics;
-using Ringshot.Platform.Services;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Tests.Fuzzing;
 
 namespace Ringshot.Desktop.Tests;

@@ -17,7 +17,7 @@ internal sealed class GameWorld
     public GameWorld(ulong seed = 1, string? dataFolder = null)
     {
         Log = new CapturingLogSink();
-        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, LogSinks = [Log], Capacities = GameScenes.Capacities });
+        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = dataFolder, LogSinks = [Log], Screen = GameScenes.Screen, Capacities = GameScenes.Capacities });
 
         // Nothing listens there: a scene's promotion loader fails at once instead of going out to the internet.
         KOV_Settings_Data.SetServerAddress(Engine, NoServer);

@@ -182,6 +182,7 @@ public sealed class GameSession
             LogSinks = sinks,
             Headless = _options.Headless || _options.OnlyDumps,
             LogSaves = _options.LogSaves,
+            Screen = GameScenes.Screen,
             Capacities = GameScenes.Capacities,
             OwnPreferenceKeys = PreferenceKeys.Limits,
         });
@@ -337,6 +338,7 @@ public sealed class GameSession
         new(_options.WindowWidth, _options.WindowHeight, _options.FontPath, _options.ScreenshotPath)
         {
             MemoryPath = _folder is null ? null : Path.Combine(_folder, WindowMemory.FileName),
+            Screen = GameScenes.Screen,
         };
 
     /// <summary>Keeps the window's code out of the headless path: nothing of it is even compiled there.</summary>

@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Ringshot.Platform.Services;
+using Ringshot.Platform.Host;
 
 namespace Ringshot.Desktop.Running;
 

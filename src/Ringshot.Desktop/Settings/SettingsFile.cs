@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Ringshot.Game.Core;
 using Ringshot.Platform.Diagnostics;
-using Ringshot.Platform.Services;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Storage;
 using Ringshot.Services.Ads;
 

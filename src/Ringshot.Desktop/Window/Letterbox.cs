@@ -4,21 +4,25 @@ using Ringshot.Platform.Rendering;
 namespace Ringshot.Desktop.Window;
 
 /// <summary>
-/// Where the 1080×1920 virtual screen sits in a window of any size: scaled uniformly to the
+/// Where the engine's virtual screen sits in a window of any size: scaled uniformly to the
 /// largest size that fits, centred, with bars on the two sides that are left over. The game is
 /// drawn straight at the window's resolution through this mapping, so nothing is scaled twice.
 /// </summary>
 public readonly record struct Letterbox
 {
-    /// <summary>The mapping for a window of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
-    public Letterbox(int width, int height)
+    /// <summary>The mapping of <paramref name="screen"/> into a window of <paramref name="width"/>×<paramref name="height"/> pixels.</summary>
+    public Letterbox(int width, int height, VirtualScreen screen)
     {
+        Screen = screen.IsEmpty ? VirtualScreen.Default : screen;
         WindowWidth = Math.Max(1, width);
         WindowHeight = Math.Max(1, height);
-        Scale = MathF.Min(WindowWidth / VirtualScreen.Width, WindowHeight / VirtualScreen.Height);
-        OffsetX = (WindowWidth - (VirtualScreen.Width * Scale)) / 2f;
-        OffsetY = (WindowHeight - (VirtualScreen.Height * Scale)) / 2f;
+        Scale = MathF.Min(WindowWidth / Screen.Width, WindowHeight / Screen.Height);
+        OffsetX = (WindowWidth - (Screen.Width * Scale)) / 2f;
+        OffsetY = (WindowHeight - (Screen.Height * Scale)) / 2f;
     }
+
+    /// <summary>The virtual screen fitted in.</summary>
+    public VirtualScreen Screen { get; }
 
     /// <summary>Window width in pixels.</summary>
     public int WindowWidth { get; }
@@ -36,7 +40,7 @@ public readonly record struct Letterbox
     public float OffsetY { get; }
 
     /// <summary>The game area in window pixels: left, top, width, height.</summary>
-    public (float X, float Y, float Width, float Height) Area => (OffsetX, OffsetY, VirtualScreen.Width * Scale, VirtualScreen.Height * Scale);
+    public (float X, float Y, float Width, float Height) Area => (OffsetX, OffsetY, Screen.Width * Scale, Screen.Height * Scale);
 
     /// <summary>From virtual coordinates to window pixels.</summary>
     public Matrix3x2 VirtualToPixels => new(Scale, 0f, 0f, Scale, OffsetX, OffsetY);

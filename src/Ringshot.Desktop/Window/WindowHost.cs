@@ -153,7 +153,7 @@ public static class WindowHost
     {
         if (options.Width > 0 && options.Height > 0)
         {
-            return WindowPlacement.PickSize(options.Width, options.Height, 0, 0);
+            return WindowPlacement.PickSize(options.Width, options.Height, 0, 0, options.Screen);
         }
 
         if (remembered is not null)
@@ -161,14 +161,14 @@ public static class WindowHost
             return remembered.Fullscreen && screen.Width > 0 && screen.Height > 0 ? screen : (remembered.Width, remembered.Height);
         }
 
-        return WindowPlacement.PickSize(0, 0, screen.Width, screen.Height);
+        return WindowPlacement.PickSize(0, 0, screen.Width, screen.Height, options.Screen);
     }
 
     /// <summary>Opens the window where it was last (or as asked, or to fit the monitor); null when it could not open.</summary>
     private static WindowMode? OpenWindow(WindowOptions options, SavedWindow? remembered, Log log)
     {
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        var (width, height) = WindowPlacement.PickSize(options.Width, options.Height, 0, 0);
+        var (width, height) = WindowPlacement.PickSize(options.Width, options.Height, 0, 0, options.Screen);
         Raylib.InitWindow(width, height, "Ringshot");
         if (!Raylib.IsWindowReady())
         {
@@ -187,7 +187,7 @@ public static class WindowHost
 
         var current = Raylib.GetCurrentMonitor();
         var area = current >= 0 && current < monitors.Length ? monitors[current] : default;
-        (width, height) = WindowPlacement.PickSize(options.Width, options.Height, area.Width, area.Height);
+        (width, height) = WindowPlacement.PickSize(options.Width, options.Height, area.Width, area.Height, options.Screen);
         int x = area.X + ((area.Width - width) / 2), y = area.Y + ((area.Height - height) / 2);
         var place = area.Width > width && area.Height > height;
         if (remembered is not null)
@@ -328,7 +328,7 @@ public static class WindowHost
 
                 frame.Width = Raylib.GetScreenWidth();
                 frame.Height = Raylib.GetScreenHeight();
-                input.Letterbox = new Letterbox(frame.Width, frame.Height);
+                input.Letterbox = new Letterbox(frame.Width, frame.Height, engine.Screen);
                 if (!botPlays)
                 {
                     FollowFocus(engine);

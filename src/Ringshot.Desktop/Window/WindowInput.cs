@@ -48,7 +48,7 @@ internal sealed class WindowInput : IInputSource
     private bool _altHeldLastFrame;
 
     /// <summary>The mapping of the window as it is this frame.</summary>
-    public Letterbox Letterbox { get; set; } = new(1080, 1920);
+    public Letterbox Letterbox { get; set; } = new(1, 1, VirtualScreen.Default);
 
     /// <summary>F11, or Enter with Alt held, was pressed since the last frame: the window switches fullscreen.</summary>
     public bool FullscreenAsked { get; private set; }

@@ -1,3 +1,6 @@
+using Ringshot.Game.Scenes;
+using Ringshot.Platform.Rendering;
+
 namespace Ringshot.Desktop.Window;
 
 /// <summary>How the window is opened.</summary>
@@ -9,4 +12,11 @@ public sealed record WindowOptions(int Width, int Height, string? FontPath, stri
 {
     /// <summary>Where the window's size, place and fullscreen state are remembered between runs; null remembers nothing.</summary>
     public string? MemoryPath { get; init; }
+
+    /// <summary>
+    /// The virtual screen the window shows, whose shape a window of no asked size takes: the
+    /// game's (<see cref="GameScenes.Screen"/>), as the engine it draws was given it. The window
+    /// opens before the engine is made, so it is told here.
+    /// </summary>
+    public VirtualScreen Screen { get; init; } = GameScenes.Screen;
 }

@@ -1,3 +1,5 @@
+using Ringshot.Platform.Rendering;
+
 namespace Ringshot.Desktop.Window;
 
 /// <summary>How big the window opens, and where a remembered window goes back to.</summary>
@@ -13,10 +15,11 @@ public static class WindowPlacement
     public const int FallbackHeight = 960;
 
     /// <summary>
-    /// The window size: the size asked for when both sides are given, otherwise a 9:16 window
-    /// that fits the monitor's height with a margin (the task bar and the title bar keep their place).
+    /// The window size: the size asked for when both sides are given, otherwise a window of the
+    /// virtual screen's shape (9:16 for the game's) that fits the monitor's height with a margin
+    /// (the task bar and the title bar keep their place).
     /// </summary>
-    public static (int Width, int Height) PickSize(int askedWidth, int askedHeight, int monitorWidth, int monitorHeight)
+    public static (int Width, int Height) PickSize(int askedWidth, int askedHeight, int monitorWidth, int monitorHeight, VirtualScreen screen)
     {
         if (askedWidth > 0 && askedHeight > 0)
         {
@@ -24,11 +27,11 @@ public static class WindowPlacement
         }
 
         var height = monitorHeight > 0 ? (int)(monitorHeight * MonitorShare) : FallbackHeight;
-        var width = (int)MathF.Round(height * 9f / 16f);
+        var width = (int)MathF.Round(height * screen.Width / screen.Height);
         if (monitorWidth > 0 && width > monitorWidth * MonitorShare)
         {
             width = (int)(monitorWidth * MonitorShare);
-            height = (int)MathF.Round(width * 16f / 9f);
+            height = (int)MathF.Round(width * screen.Height / screen.Width);
         }
 
         return (Math.Max(MinimumSide, width), Math.Max(MinimumSide, height));

@@ -502,7 +502,7 @@ public partial class GameManager : Singleton<GameManager>
         }
 
         ObjectPoolingManager.Instance.CreatePool(DotPrefab, DotPoolSize, DotPoolCeiling);
-        var screenHeight = VirtualScreen.Height;
+        var screenHeight = Engine.Screen.Height;
         foreach (var copy in ObjectPoolingManager.Instance.GetObjects(DotPrefab.Name))
         {
             copy.SetActive(true);

@@ -78,7 +78,7 @@ public static class GameScene
         KeyCommands.Ensure(engine);
 
         // Notices sit between the HUD and the menu's title, clear of every panel's card.
-        engine.Notices.CentreY = 330f / VirtualScreen.Height;
+        engine.Notices.CentreY = 330f / engine.Screen.Height;
     }
 
     /// <summary>

@@ -2,8 +2,12 @@ using Ringshot.Platform.Rendering;
 
 namespace Ringshot.Game.Scenes;
 
-/// <summary>The game's colours, built around the four colours of the constants component.</summary>
-internal static class Palette
+/// <summary>
+/// The game's colours, built around the four colours of the constants component. The scenes
+/// paint with them, and the window takes its own from here too: its icon, the bars beside the
+/// game, the veil while the app is away, the notice and the focus ring.
+/// </summary>
+public static class Palette
 {
     /// <summary>Deep night blue behind the play field.</summary>
     public static readonly Color Background = Color.FromBytes(22, 27, 51);
@@ -75,4 +79,28 @@ internal static class Palette
 
     /// <summary>Text on a light button.</summary>
     public static readonly Color TextDark = Color.FromBytes(30, 32, 52);
+
+    /// <summary>
+    /// The share of the field's colour the bars either side of the game keep, where a window is
+    /// not of the game's shape: the same hue, darker, so the field's edge still shows.
+    /// </summary>
+    public const float BarShade = 0.55f;
+
+    /// <summary>Laid over the whole game while the app is in the background, dark enough that nothing competes with the word on it.</summary>
+    public static readonly Color Veil = Color.FromBytes(10, 12, 24, 205);
+
+    /// <summary>The word on the veil.</summary>
+    public static readonly Color VeilText = Color.White;
+
+    /// <summary>The shadow under the word on the veil.</summary>
+    public static readonly Color VeilTextShadow = new(0f, 0f, 0f, 0.4f);
+
+    /// <summary>The pill a notice or a tooltip sits on, at its fullest.</summary>
+    public static readonly Color NoticePill = new(0.05f, 0.06f, 0.12f, 0.88f);
+
+    /// <summary>The text of a notice or a tooltip.</summary>
+    public static readonly Color NoticeText = Color.White;
+
+    /// <summary>The ring round the focused control (it breathes in alpha as it shows).</summary>
+    public static readonly Color FocusRing = Color.FromBytes(255, 214, 64);
 }

@@ -39,7 +39,7 @@ public static class StartScene
         KeyCommands.Ensure(engine);
 
         // Notices sit between the consent card and the gun at rest.
-        engine.Notices.CentreY = 1560f / VirtualScreen.Height;
+        engine.Notices.CentreY = 1560f / engine.Screen.Height;
     }
 
     private static void BuildCamera(Engine engine)

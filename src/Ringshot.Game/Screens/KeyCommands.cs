@@ -1,3 +1,4 @@
+using Ringshot.Game.Controls;
 using Ringshot.Game.DevTools;
 using Ringshot.Platform;
 using Ringshot.Platform.Input;
@@ -8,7 +9,7 @@ namespace Ringshot.Game.Screens;
 
 /// <summary>
 /// The keyboard and the gamepad at the game's controls: every frame the binding table
-/// (<see cref="BindingTable.Default"/>) turns the frame's keys into actions, and each action goes
+/// (<see cref="GameBindings.Table"/>) turns the frame's keys into actions, and each action goes
 /// to the screen in front (<see cref="ScreenStack"/>) and stops there; a screen still easing in or
 /// resting swallows it. Focus follows the screen in front: a new screen focuses its default
 /// control, the arrows, the d-pad and Tab move it, Enter and the pad's south button press it. A
@@ -39,7 +40,7 @@ public sealed class KeyCommands : Behaviour
 
     // Where each let-go row's press went down: the screen, or none (it went down on a screen not
     // taking presses, or the press is over).
-    private readonly ScreenKind?[] _pressedOn = new ScreenKind?[BindingTable.Default.Rows.Length];
+    private readonly ScreenKind?[] _pressedOn = new ScreenKind?[GameBindings.Table.Rows.Length];
     private readonly List<UiElement> _controls = new(32);
     private ScreenStack? _stack;
     private ScreenKind _shownFront = ScreenKind.Field;
@@ -60,7 +61,7 @@ public sealed class KeyCommands : Behaviour
     public IReadOnlyList<UiElement> Controls => _controls;
 
     /// <summary>True while a key bound to fire is held (or was tapped this frame).</summary>
-    public static bool FireHeld(InputState input) => BindingTable.Default.IsHeld(input, InputAction.Fire);
+    public static bool FireHeld(InputState input) => GameBindings.Table.IsHeld(input, InputAction.Fire);
 
     /// <summary>Puts the key handling in the world unless it is there already; it stays across scene loads.</summary>
     public static void Ensure(Engine engine)
@@ -89,7 +90,7 @@ public sealed class KeyCommands : Behaviour
         var front = stack.Front;
         var ready = stack.Ready;
         var input = Engine.Input;
-        var rows = BindingTable.Default.Rows;
+        var rows = GameBindings.Table.Rows;
         for (var i = 0; i < rows.Length; i++)
         {
             var row = rows[i];

@@ -2,7 +2,7 @@ namespace Ringshot.Platform.Audio;
 
 /// <summary>
 /// A sound: a name, a length, and optionally the mono samples the host plays. The engine only
-/// needs the length to keep time; the game makes its clips in code with the synthesis factories.
+/// needs the length to keep time; clips can be made in code with the synthesis factories.
 /// </summary>
 public sealed class AudioClip
 {

@@ -4,8 +4,8 @@ namespace Ringshot.Platform.Diagnostics;
 
 /// <summary>
 /// Text made fit for one line of the log. Names, addresses and reasons that reach the log may come
-/// from outside (the promotion server, the settings file, the data folder's paths): a line break in
-/// one would end the line there and let the rest pose as a line of the game's own. Every line
+/// from outside (a server, a settings file, the data folder's paths): a line break in one would
+/// end the line there and let the rest pose as a line of the program's own. Every line
 /// break and line separator (CR, LF, NEL, U+2028, U+2029) and every other control character is
 /// shown as '?'.
 /// </summary>

@@ -6,9 +6,9 @@ public enum BindingTrigger
     /// <summary>Once, when the key goes down.</summary>
     Press,
 
-    /// <summary>Once, when the key is let go (as a click is), if its press began on the same screen.</summary>
+    /// <summary>Once, when the key is let go (as a click is); the table's reader decides whether the press it ends still counts.</summary>
     Release,
 
-    /// <summary>Every frame it is held (fire).</summary>
+    /// <summary>Every frame it is held.</summary>
     Hold,
 }

@@ -11,7 +11,7 @@ namespace Ringshot.Platform.Input;
 /// developer keys were on), then one line per change, each naming its frame (counted from 1):
 /// <list type="bullet">
 /// <item><c>{"frame":N,"pointer":"down","x":X,"y":Y}</c>, likewise <c>"move"</c> and <c>"up"</c>;
-/// x and y in the virtual 1080×1920 screen, origin top left;</item>
+/// x and y in the engine's virtual screen units, as the pointer had them, origin top left;</item>
 /// <item><c>{"frame":N,"key":"Space","down":true}</c>;</item>
 /// <item><c>{"frame":N,"click":"NAME"}</c>: the shown, interactable button of that object name
 /// is pressed at its centre in frame N and released in N+1 (for hand-written files);</item>

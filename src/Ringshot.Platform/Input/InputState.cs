@@ -6,7 +6,7 @@ namespace Ringshot.Platform.Input;
 /// The input of the current frame, taken once at its start from the attached source: held,
 /// pressed and released, for the pointer and each key. Every press and release since the last
 /// frame counts: a press and a release between two frames (a touchpad tap, a fast click) reads as
-/// pressed, released and held in that one frame, so it fires a shot and clicks a button.
+/// pressed, released and held in that one frame, so what reads a hold and what reads a click both see it.
 /// </summary>
 public sealed class InputState
 {

@@ -1,6 +1,9 @@
 namespace Ringshot.Platform.Input;
 
-/// <summary>The keys the game reads, a gamepad's buttons among them; recordings name them as written here.</summary>
+/// <summary>
+/// The keys and gamepad buttons the engine reads, each a key of its own; a host maps its devices
+/// onto them. Recordings name them as written here, so a name, once recorded, stays.
+/// </summary>
 public enum Key
 {
     /// <summary>Space bar.</summary>
@@ -30,25 +33,25 @@ public enum Key
     /// <summary>Down arrow.</summary>
     Down,
 
-    /// <summary>F9, a developer key.</summary>
+    /// <summary>Function key F9.</summary>
     F9,
 
-    /// <summary>F10, a developer key.</summary>
+    /// <summary>Function key F10.</summary>
     F10,
 
-    /// <summary>A gamepad's south face button (A, cross): fires in play, the main action elsewhere.</summary>
+    /// <summary>A gamepad's south face button (A, cross).</summary>
     PadSouth,
 
-    /// <summary>A gamepad's east face button (B, circle): back.</summary>
+    /// <summary>A gamepad's east face button (B, circle).</summary>
     PadEast,
 
-    /// <summary>Either of a gamepad's shoulder buttons: the fireball.</summary>
+    /// <summary>Either of a gamepad's shoulder buttons, read as one.</summary>
     PadShoulder,
 
-    /// <summary>Tab: focus to the next control.</summary>
+    /// <summary>Tab.</summary>
     Tab,
 
-    /// <summary>F11: the window's fullscreen switch (the window's own; the game does nothing with it).</summary>
+    /// <summary>Function key F11.</summary>
     F11,
 
     /// <summary>A gamepad's d-pad up.</summary>
@@ -63,7 +66,7 @@ public enum Key
     /// <summary>A gamepad's d-pad right.</summary>
     PadRight,
 
-    /// <summary>A gamepad's start button (menu, options): pause.</summary>
+    /// <summary>A gamepad's start button (also named menu or options).</summary>
     PadStart,
 
     /// <summary>Number of keys; not a key.</summary>

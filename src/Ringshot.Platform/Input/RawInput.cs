@@ -17,7 +17,7 @@ public sealed class RawInput
     /// <summary>The primary pointer (mouse button, finger) is down.</summary>
     public bool PointerDown { get; set; }
 
-    /// <summary>Pointer position in virtual coordinates (1080×1920, origin top left).</summary>
+    /// <summary>Pointer position in the engine's virtual screen units (<see cref="Engine.Screen"/>, origin top left).</summary>
     public Vector2 PointerPosition { get; set; }
 
     /// <summary>The pointer went down at least once since the last frame.</summary>

@@ -5,7 +5,7 @@ namespace Ringshot.Platform.Input;
 /// <summary>
 /// Input for tests and bots. Timed steps (pointer down, move, up, key down, up) are listed by the
 /// frame in which they take effect, built fluently:
-/// <c>new ScriptedInput().PointerDown(10, 540, 960).PointerUp(20)</c> holds the pointer on frames
+/// <c>new ScriptedInput().PointerDown(10, 300, 200).PointerUp(20)</c> holds the pointer on frames
 /// 10..19, so it reads pressed on frame 10 and released on frame 20. A down and an up in the
 /// same frame are a tap inside that frame: it reads pressed, released and held there. Frames are
 /// numbered as the engine numbers them: the first <see cref="Engine.Tick"/> runs frame 1.
@@ -14,7 +14,7 @@ namespace Ringshot.Platform.Input;
 /// set <see cref="Driver"/>, which is called each frame after that frame's steps were applied.
 /// What the script holds stays held until a later step or the bot changes it.
 /// </para>
-/// Positions are in virtual coordinates (1080×1920 portrait, origin top left, y down).
+/// Positions are in the engine's virtual screen units (<see cref="Engine.Screen"/>: origin top left, y down).
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {

@@ -64,7 +64,7 @@ public sealed class Download : IPendingOperation, IThreadPoolWorkItem
     /// <summary>The limits it is held to, taken at its start.</summary>
     internal DownloadLimits? Limits { get; set; }
 
-    /// <summary>The local promotion server ("host:port") a picture may come from, taken at its start; null for none.</summary>
+    /// <summary>The local server ("host:port") a picture may come from, taken at its start; null for none.</summary>
     internal string? LocalServer { get; set; }
 
     /// <summary>The site answered in process, taken at its start; null for none.</summary>

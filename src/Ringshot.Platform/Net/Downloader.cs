@@ -38,9 +38,8 @@ public sealed class Downloader
     public IPictureDecoder? PictureDecoder { get; set; }
 
     /// <summary>
-    /// Lets pictures come from the promotion server at <paramref name="serverAddress"/> (its host
-    /// and port) when that server runs on this machine or a local network, as the sample server
-    /// and test servers do. Every other picture comes only from public addresses; a public server
+    /// Lets pictures come from the server at <paramref name="serverAddress"/> (its host and port)
+    /// when that server runs on this machine or a local network, as sample and test servers do. Every other picture comes only from public addresses; a public server
     /// earns no exception, and null takes the exception back. True when it is in force.
     /// </summary>
     public bool TrustLocalServer(string? serverAddress)

@@ -16,8 +16,8 @@ internal static class HttpFetcher
 
     /// <summary>
     /// Fetches <paramref name="address"/>. With <paramref name="pictures"/>, every address on the
-    /// way (redirects included) must be one <see cref="PictureAddresses"/> allows, the local
-    /// promotion server <paramref name="localServer"/> ("host:port") excepted. Every address on
+    /// way (redirects included) must be one <see cref="PictureAddresses"/> allows, the allowed
+    /// local server <paramref name="localServer"/> ("host:port") excepted. Every address on
     /// <paramref name="site"/> is answered in process by the site's own client, and never checked:
     /// nothing goes on the network for it, and <paramref name="network"/> (the network's client) is
     /// asked for only when an address is not on the site.

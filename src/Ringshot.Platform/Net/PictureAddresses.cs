@@ -5,12 +5,12 @@ using System.Net.Sockets;
 namespace Ringshot.Platform.Net;
 
 /// <summary>
-/// Where pictures may come from. Their addresses are written by the app list, and a hostile one
-/// could make every player's machine send requests to its own local services (other ports of this
+/// Where pictures may come from. Their addresses are written by downloaded data, and a hostile
+/// one could make every player's machine send requests to its own local services (other ports of this
 /// machine, the local network, a cloud's metadata address). So a picture is fetched only from a
 /// public address, checked on the address itself and again on every address its host resolves to
-/// when the connection is made (redirects included); the one exception is the promotion server's
-/// own host and port when that server is local (the sample server, a test server).
+/// when the connection is made (redirects included); the one exception is the host and port of
+/// the server the data comes from, when that server is local (a sample server, a test server).
 /// </summary>
 internal static class PictureAddresses
 {
@@ -112,7 +112,7 @@ internal static class PictureAddresses
 
     /// <summary>
     /// Connects a picture download: the host is resolved here, and only its public addresses are
-    /// tried (any address when it is the local promotion server itself). Nothing is sent to an
+    /// tried (any address when it is the allowed local server itself). Nothing is sent to an
     /// address that is not allowed.
     /// </summary>
     public static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken cancel)

@@ -5,7 +5,7 @@ namespace Ringshot.Platform.Physics;
 /// <summary>
 /// Every point within <see cref="Radius"/> of the segment from <see cref="PointA"/> to
 /// <see cref="PointB"/> (both shifted by <see cref="Shape.Offset"/>, in the object's own space). The
-/// segment turns and scales with the object; the radius grows with its largest scale. Thin hurdles
+/// segment turns and scales with the object; the radius grows with its largest scale. Thin bars
 /// and the pieces of an arc are made of these.
 /// </summary>
 public sealed class CapsuleShape : Shape

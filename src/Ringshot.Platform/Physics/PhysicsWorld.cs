@@ -38,8 +38,8 @@ public sealed class PhysicsWorld
     private const int TouchRefinements = 8;
 
     // Shapes and touching pairs have room from the start (the engine's capacities), so shapes
-    // first switched on in the middle of play (a piece's, an effect's) and a busy moment later in a
-    // game grow no list or set in that frame.
+    // first switched on in the middle of play and a busier moment than any before grow no list
+    // or set in that frame.
     private readonly Engine _engine;
     private readonly List<Shape> _contactShapes;
     private readonly List<Shape> _triggerShapes;

@@ -12,7 +12,7 @@ namespace Ringshot.Platform.Physics;
 /// <see cref="Behaviour.OnContactBegin"/> or <see cref="Behaviour.OnContactStay"/> with the other shape.
 /// <para>
 /// The first step after a shape joins its world only sees where it is, not where it came from, so
-/// a ball shown and then placed at the gun is never swept across the field on its way there.
+/// a shape shown and then placed elsewhere is never swept across the world on its way there.
 /// </para>
 /// </summary>
 public abstract class Shape : Behaviour
@@ -89,7 +89,7 @@ public abstract class Shape : Behaviour
     internal float Motion { get; private set; }
 
     /// <summary>
-    /// Forgets the motion since the last step: the shape jumped (a ball put back at the gun) rather
+    /// Forgets the motion since the last step: the shape jumped (put back where it starts from) rather
     /// than travelled, so nothing between is swept, and pairs of this step not yet delivered to it
     /// are dropped. Touching something again afterwards is a new begin.
     /// </summary>

@@ -7,7 +7,7 @@ namespace Ringshot.Platform.Rendering;
 /// The orthographic camera: it looks down -Z at its object's position, shows
 /// <see cref="OrthographicSize"/> scene units above and below its centre, and clears to
 /// <see cref="BackgroundColor"/>. A position shake moves its object; the host only reads it.
-/// The view fills the virtual screen (<see cref="VirtualScreen"/>), world y up, screen y down.
+/// The view fills the engine's virtual screen (<see cref="Engine.Screen"/>), world y up, screen y down.
 /// </summary>
 public sealed class Camera : Behaviour
 {
@@ -27,22 +27,31 @@ public sealed class Camera : Behaviour
     public Vector2 Center => new(Transform.Position.X, Transform.Position.Y);
 
     /// <summary>Virtual screen units per scene unit.</summary>
-    public float PixelsPerUnit => VirtualScreen.Height / (2f * _orthographicSize);
+    public float PixelsPerUnit => Engine.Screen.Height / (2f * _orthographicSize);
 
     /// <summary>Half the width of the view in scene units.</summary>
-    public float HalfWidth => _orthographicSize * VirtualScreen.Width / VirtualScreen.Height;
+    public float HalfWidth
+    {
+        get
+        {
+            var screen = Engine.Screen;
+            return _orthographicSize * screen.Width / screen.Height;
+        }
+    }
 
     /// <summary>Where a world point shows on the virtual screen.</summary>
     public Vector2 WorldToVirtual(Vector2 world)
     {
         var d = (world - Center) * PixelsPerUnit;
-        return new Vector2(VirtualScreen.Width / 2f + d.X, VirtualScreen.Height / 2f - d.Y);
+        var screen = Engine.Screen;
+        return new Vector2(screen.Width / 2f + d.X, screen.Height / 2f - d.Y);
     }
 
     /// <summary>The world point under a point of the virtual screen (a pointer position, say).</summary>
     public Vector2 VirtualToWorld(Vector2 screen)
     {
         var ppu = PixelsPerUnit;
-        return Center + new Vector2((screen.X - VirtualScreen.Width / 2f) / ppu, (VirtualScreen.Height / 2f - screen.Y) / ppu);
+        var size = Engine.Screen;
+        return Center + new Vector2((screen.X - size.Width / 2f) / ppu, (size.Height / 2f - screen.Y) / ppu);
     }
 }

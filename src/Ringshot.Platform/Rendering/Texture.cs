@@ -1,7 +1,7 @@
 namespace Ringshot.Platform.Rendering;
 
 /// <summary>
-/// A picture made at run time (a downloaded promotion picture, for one): straight RGBA pixels, four
+/// A picture made at run time (a downloaded picture, for one): straight RGBA pixels, four
 /// bytes each, rows from the top, alpha not premultiplied. The host uploads it once and keys its
 /// copy on <see cref="Id"/>; the pixels never change after construction.
 /// </summary>

@@ -26,7 +26,7 @@ public sealed class SceneObject
     /// <summary>The object's name; copies of a template carry the template's name.</summary>
     public string Name { get; set; }
 
-    /// <summary>A label that game code looks for ("Dot", ...).</summary>
+    /// <summary>A label code can look objects up by; "Untagged" until one is given.</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Placement in the world.</summary>

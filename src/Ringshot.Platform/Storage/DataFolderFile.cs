@@ -1,8 +1,8 @@
 namespace Ringshot.Platform.Storage;
 
 /// <summary>
-/// The one way the game opens a file of its data folder (the preferences, the promotion data
-/// file, the window's place, the log, the analytics files, the lock). What stands at the path is
+/// The one way a file of the data folder is opened (the preferences, record files, the log, the
+/// lock, and any file a host or service keeps there). What stands at the path is
 /// looked at first, without following a link and without opening it: anything but a regular file
 /// is refused before an open could wait on it (a named pipe waits for a writer for ever, a device
 /// may never end), a link is refused (<see cref="LinkRefusedException"/>), and a file to be

@@ -8,7 +8,7 @@ namespace Ringshot.Platform.Storage;
 
 /// <summary>
 /// Reads and writes the preferences document:
-/// <c>{"format":"ringshot-prefs","version":1,"values":{"LEVEL":{"type":"int","value":3}}}</c>.
+/// <c>{"format":"ringshot-prefs","version":1,"values":{"BEST":{"type":"int","value":3}}}</c>.
 /// Reading is all or nothing: one bad entry makes the whole file unreadable.
 /// </summary>
 internal static class PreferenceFile
@@ -49,7 +49,7 @@ internal static class PreferenceFile
 
     /// <summary>
     /// The whole document, written into <paramref name="scratch"/>'s buffer: the store keeps one
-    /// scratch, so a save (the game saves at every level start) allocates no new buffers.
+    /// scratch, so a save, however often it comes, allocates no new buffers.
     /// </summary>
     public static ReadOnlySpan<byte> Write(IReadOnlyDictionary<string, PreferenceValue> values, WriteScratch scratch)
     {

@@ -1,8 +1,8 @@
 namespace Ringshot.Platform.Tweening;
 
 /// <summary>
-/// The ease curves a tween can take, by number. The numbers are stored in level data, so they
-/// never change: 1 to 31 are the usual easing equations, 0 means none was set (evaluated as
+/// The ease curves a tween can take, by number. Data may store the numbers, so they never
+/// change: 1 to 31 are the usual easing equations, 0 means none was set (evaluated as
 /// quadratic out), 32 is the jump of a tween with no duration and 33 a curve the caller supplies.
 /// </summary>
 public enum Ease

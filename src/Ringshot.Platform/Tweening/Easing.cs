@@ -72,7 +72,7 @@ public static class Easing
         };
     }
 
-    /// <summary>The ease of a number from level data, or null when the number is not one of 0..33.</summary>
+    /// <summary>The ease of a number read from data, or null when the number is not one of 0..33.</summary>
     public static Ease? FromNumber(int number) => number is >= 0 and <= (int)Ease.Custom ? (Ease)number : null;
 
     private static float QuadraticInOut(float t)

@@ -1,6 +1,6 @@
 namespace Ringshot.Platform.Tweening;
 
-/// <summary>How a tween or sequence plays its second and later loops. Stored in level data by number.</summary>
+/// <summary>How a tween or sequence plays its second and later loops. Data may store it by number, so the numbers never change.</summary>
 public enum LoopType
 {
     /// <summary>Every loop plays from the start again.</summary>

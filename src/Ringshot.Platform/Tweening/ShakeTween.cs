@@ -26,7 +26,7 @@ internal sealed class ShakeTween : EasedTween
     private bool _fadeOut;
 
     // Room from the start for a short shake: a pooled shake used for the first time in the middle
-    // of play (a camera shake at a game over) makes nothing.
+    // of play makes nothing.
     private Vector3[] _path = new Vector3[8];
     private int _segments;
 

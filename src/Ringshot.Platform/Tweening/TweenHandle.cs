@@ -37,7 +37,7 @@ public readonly record struct TweenHandle
     /// <summary>Sets the ease curve; <see cref="Ease.Custom"/> needs a curve of its own, see the other overloads.</summary>
     public TweenHandle SetEase(Ease ease) => SetEase((int)ease);
 
-    /// <summary>Sets the ease curve by its number, 0..33, as level data stores it; other numbers are logged and read as 0.</summary>
+    /// <summary>Sets the ease curve by its number, 0..33, as data stores it; other numbers are logged and read as 0.</summary>
     public TweenHandle SetEase(int number) => Set(static (t, number) => t.Runner.SetEase(t, number), number);
 
     /// <summary>Eases by the caller's own curve (ease 33): it maps the share of time passed, 0..1, to the share of the change.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.Routines;
 using Ringshot.Platform.Scene;
-using Ringshot.Platform.Services;
 
 namespace Ringshot.Platform.Tweening;
 
@@ -453,8 +453,8 @@ public sealed class TweenRunner
 
     /// <summary>
     /// Makes tween objects ahead of play until every kind has <paramref name="perKind"/> waiting, so
-    /// a busier moment than any before (two ring chains relaunching while the end of a game
-    /// animates) takes them from the pool instead of making new ones in the frame.
+    /// a busier moment than any before takes them from the pool instead of making new ones in the
+    /// frame.
     /// </summary>
     public void Reserve(int perKind)
     {

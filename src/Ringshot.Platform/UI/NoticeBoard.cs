@@ -1,8 +1,8 @@
 namespace Ringshot.Platform.UI;
 
 /// <summary>
-/// A short notice laid over the game ("Press Esc again to quit", "Sound off"): one text at a
-/// time, shown for some seconds of unscaled time, so a paused game still counts it down. The
+/// A short notice laid over everything: one text at a time, shown for some seconds of unscaled
+/// time, so it still counts down while the time scale is 0. The
 /// host draws it; a newer notice replaces the one showing.
 /// </summary>
 public sealed class NoticeBoard

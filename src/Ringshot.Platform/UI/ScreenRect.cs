@@ -9,9 +9,6 @@ namespace Ringshot.Platform.UI;
 /// <param name="Height">Height, 0 or more.</param>
 public readonly record struct ScreenRect(float X, float Y, float Width, float Height)
 {
-    /// <summary>The whole virtual screen.</summary>
-    public static ScreenRect FullScreen => new(0f, 0f, Rendering.VirtualScreen.Width, Rendering.VirtualScreen.Height);
-
     /// <summary>Top-left corner.</summary>
     public Vector2 Min => new(X, Y);
 

@@ -8,7 +8,7 @@ namespace Ringshot.Platform.UI;
 /// </summary>
 public sealed class UiButton : UiElement
 {
-    // Room for a few listeners up front: a panel wiring its buttons the first time it shows makes nothing.
+    // Room for a few listeners up front: wiring a button the first time it shows makes nothing.
     private readonly List<Action> _listeners = new(4);
     private Action? _disabledPress;
 

@@ -18,7 +18,7 @@ public abstract class UiElement : Behaviour
 
     /// <summary>
     /// A press on this element (or on anything inside it) counts as a press on interactive UI,
-    /// as a button's does, so the game does not treat it as a touch of the play field.
+    /// as a button's does (<see cref="UiSystem.PointerDownOnInteractive"/>), so it is not taken for a press of the world beneath.
     /// </summary>
     public bool BlocksPointer { get; set; }
 
@@ -30,7 +30,7 @@ public abstract class UiElement : Behaviour
             return rect.GetScreenRect();
         }
 
-        UiRect.ResolveContainer(SceneObject.Parent, out var container, out _);
+        UiRect.ResolveContainer(Engine, SceneObject.Parent, out var container, out _);
         return container;
     }
 
@@ -42,7 +42,7 @@ public abstract class UiElement : Behaviour
             return rect.GetScreenScale();
         }
 
-        UiRect.ResolveContainer(SceneObject.Parent, out _, out var scale);
+        UiRect.ResolveContainer(Engine, SceneObject.Parent, out _, out var scale);
         return scale;
     }
 }

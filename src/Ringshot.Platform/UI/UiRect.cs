@@ -54,7 +54,7 @@ public sealed class UiRect : Behaviour
     public bool Contains(Vector2 point) => GetScreenRect().Contains(point);
 
     /// <summary>The rectangle that the contents of <paramref name="obj"/> lay out in, and its scale.</summary>
-    internal static void ResolveContainer(SceneObject? obj, out ScreenRect rect, out Vector2 scale)
+    internal static void ResolveContainer(Engine engine, SceneObject? obj, out ScreenRect rect, out Vector2 scale)
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
@@ -70,7 +70,7 @@ public sealed class UiRect : Behaviour
             }
         }
 
-        rect = ScreenRect.FullScreen;
+        rect = engine.Screen.Bounds;
         scale = Vector2.One;
     }
 
@@ -79,12 +79,12 @@ public sealed class UiRect : Behaviour
         var obj = SceneObject;
         if (obj.GetComponent<Canvas>() is not null)
         {
-            rect = ScreenRect.FullScreen;
+            rect = Engine.Screen.Bounds;
             scale = Vector2.One;
             return;
         }
 
-        ResolveContainer(obj.Parent, out var container, out var containerScale);
+        ResolveContainer(Engine, obj.Parent, out var container, out var containerScale);
         var local = Transform.LocalScale;
         var localScale = new Vector2(local.X, local.Y);
         scale = containerScale * localScale;

@@ -32,7 +32,7 @@ public sealed class UiSystem
     /// <summary>
     /// True in the frame the pointer went down on an interactive element: an interactable button
     /// or slider, or an element marked <see cref="UiElement.BlocksPointer"/> (or anything inside one).
-    /// The game does not fire for such a press.
+    /// Such a press belongs to the UI: code that reads the pointer for the world beneath leaves it alone.
     /// </summary>
     public bool PointerDownOnInteractive { get; private set; }
 

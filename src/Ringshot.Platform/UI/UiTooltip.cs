@@ -12,5 +12,5 @@ public sealed class UiTooltip : Behaviour
     public string Text { get; set; } = string.Empty;
 
     /// <summary>Where the element it names is on the virtual screen.</summary>
-    public ScreenRect GetScreenRect() => GetComponent<UiRect>()?.GetScreenRect() ?? ScreenRect.FullScreen;
+    public ScreenRect GetScreenRect() => GetComponent<UiRect>()?.GetScreenRect() ?? Engine.Screen.Bounds;
 }

@@ -35,8 +35,8 @@ internal static class PixelCount
     /// <summary>Pixels inside a rectangle of the virtual screen that satisfy <paramref name="test"/> (red, green, blue 0..255).</summary>
     public static int In(PngImage image, Platform.UI.ScreenRect area, Func<int, int, int, bool> test)
     {
-        var scale = image.Width / Platform.Rendering.VirtualScreen.Width;
-        var top = (image.Height - (Platform.Rendering.VirtualScreen.Height * scale)) / 2f;
+        var scale = image.Width / Game.Scenes.GameScenes.Screen.Width;
+        var top = (image.Height - (Game.Scenes.GameScenes.Screen.Height * scale)) / 2f;
         var x0 = Math.Clamp((int)MathF.Floor(area.X * scale), 0, image.Width);
         var x1 = Math.Clamp((int)MathF.Ceiling((area.X + area.Width) * scale), 0, image.Width);
         var y0 = Math.Clamp((int)MathF.Floor(top + (area.Y * scale)), 0, image.Height);

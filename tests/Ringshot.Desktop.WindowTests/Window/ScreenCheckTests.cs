@@ -71,7 +71,7 @@ public sealed class ScreenCheckTests
         // The bands either side of the button, at the caption's height, hold none of it.
         var caption = SceneSpots.Rect("CaptionPlate");
         var left = new ScreenRect(button.X - 160f, caption.Y - 10f, 160f, caption.Height + 20f);
-        var right = new ScreenRect(button.X + button.Width, caption.Y - 10f, VirtualScreen.Width - button.X - button.Width, caption.Height + 20f);
+        var right = new ScreenRect(button.X + button.Width, caption.Y - 10f, GameScenes.Screen.Width - button.X - button.Width, caption.Height + 20f);
         Assert.Equal(0, PixelCount.NearIn(image, Palette.Text, 30, left) + PixelCount.NearIn(image, Palette.Text, 30, right));
     }
 

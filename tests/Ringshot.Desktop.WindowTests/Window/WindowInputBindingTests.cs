@@ -1,10 +1,11 @@
 using Ringshot.Desktop.Window;
+using Ringshot.Game.Controls;
 using Ringshot.Platform.Input;
 
 namespace Ringshot.Desktop.WindowTests.Window;
 
 /// <summary>
-/// The window's keys and pad buttons against the binding table: it reads what the table binds,
+/// The window's keys and pad buttons against the game's binding table: it reads what the table binds,
 /// and nothing else. It lives with the window's tests because it loads the window's library.
 /// </summary>
 public sealed class WindowInputBindingTests
@@ -14,7 +15,7 @@ public sealed class WindowInputBindingTests
     {
         var read = WindowInput.Keys.Select(static k => k.Key).Concat(WindowInput.PadKeys).ToHashSet();
         var bound = new HashSet<Key>();
-        foreach (var row in BindingTable.Default.Rows)
+        foreach (var row in GameBindings.Table.Rows)
         {
             if (row.Device != InputDevice.Pointer && row.Action != InputAction.Fullscreen)
             {

@@ -1,4 +1,6 @@
 using Ringshot.Desktop.Window;
+using Ringshot.Game.Scenes;
+using Ringshot.Platform.Rendering;
 
 namespace Ringshot.Desktop.WindowTests.Window;
 
@@ -12,7 +14,7 @@ public sealed class WindowPlacementTests
     [InlineData(800, 600)]
     public void By_default_a_portrait_window_fits_the_monitor_with_a_margin(int monitorWidth, int monitorHeight)
     {
-        var (w, h) = WindowPlacement.PickSize(0, 0, monitorWidth, monitorHeight);
+        var (w, h) = WindowPlacement.PickSize(0, 0, monitorWidth, monitorHeight, GameScenes.Screen);
         Assert.True(h < monitorHeight && w < monitorWidth);
         Assert.True(h >= monitorHeight * 0.8f, $"{h} leaves too much of a {monitorHeight} monitor unused.");
         Assert.InRange(h / (double)w, 1.74, 1.82);
@@ -21,7 +23,7 @@ public sealed class WindowPlacementTests
     [Fact]
     public void A_monitor_narrower_than_it_is_tall_limits_the_width()
     {
-        var (w, h) = WindowPlacement.PickSize(0, 0, 600, 1900);
+        var (w, h) = WindowPlacement.PickSize(0, 0, 600, 1900, GameScenes.Screen);
         Assert.True(w <= 600 * WindowPlacement.MonitorShare);
         Assert.InRange(h / (double)w, 1.74, 1.82);
     }
@@ -31,11 +33,19 @@ public sealed class WindowPlacementTests
     [InlineData(1080, 1920, 1080, 1920)]
     [InlineData(20, 30, WindowPlacement.MinimumSide, WindowPlacement.MinimumSide)]
     public void An_asked_size_is_kept_down_to_the_smallest_readable_window(int askedW, int askedH, int w, int h) =>
-        Assert.Equal((w, h), WindowPlacement.PickSize(askedW, askedH, 1920, 1080));
+        Assert.Equal((w, h), WindowPlacement.PickSize(askedW, askedH, 1920, 1080, GameScenes.Screen));
 
     [Fact]
     public void Without_a_known_monitor_the_window_is_a_usual_phone_shape() =>
-        Assert.Equal((540, WindowPlacement.FallbackHeight), WindowPlacement.PickSize(0, 0, 0, 0));
+        Assert.Equal((540, WindowPlacement.FallbackHeight), WindowPlacement.PickSize(0, 0, 0, 0, GameScenes.Screen));
+
+    [Theory]
+    [InlineData(1920f, 1080f, 1920, 1080, 1689, 950)]
+    [InlineData(1920f, 1080f, 1280, 1024, 1126, 633)] // too wide for the monitor at its height: the width limits it
+    [InlineData(1000f, 1000f, 1920, 1080, 950, 950)]
+    [InlineData(1920f, 1080f, 0, 0, 1707, 960)]
+    public void A_window_of_no_asked_size_takes_the_shape_of_the_screen_it_shows(float screenWidth, float screenHeight, int monitorWidth, int monitorHeight, int w, int h) =>
+        Assert.Equal((w, h), WindowPlacement.PickSize(0, 0, monitorWidth, monitorHeight, new VirtualScreen(screenWidth, screenHeight)));
 
     public static TheoryData<int[], int[]> Returns { get; } = new()
     {

@@ -17,7 +17,7 @@ public sealed class AdOverlayInGameTests
         var gameUi = s.Engine.CreateObject("Game UI").AddComponent<Canvas>();
         var playButton = s.Engine.CreateObject("Play", gameUi.SceneObject).AddComponent<UiButton>();
         playButton.AddListener(() => presses++);
-        s.Tap(VirtualScreen.Center);
+        s.Tap(s.Engine.Screen.Center);
         Assert.Equal(1, presses);
 
         AdsManager.AdsM!.ShowInterstitial();
@@ -42,7 +42,7 @@ public sealed class AdOverlayInGameTests
         Assert.True(s.World.Log.Contains(LogLevel.Information, "HandleInterstitialClosed event received"));
         Assert.True(s.Mobile.interstitial is { IsDestroyed: false, IsLoading: true, LoadCount: 1 });
 
-        s.Tap(VirtualScreen.Center);
+        s.Tap(s.Engine.Screen.Center);
         Assert.Equal(2, presses);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using KOV_Promo;
+using Ringshot.Game.Scenes;
 using Ringshot.Imaging;
 using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
@@ -30,7 +31,7 @@ internal sealed class PromoWorld : IDisposable
         // beside it (or above it) shows in Outside().
         DataFolder = Path.Combine(_data.Path, "home", "data");
         Directory.CreateDirectory(DataFolder);
-        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = DataFolder, LogSinks = [Log] });
+        Engine = new Engine(new EngineOptions { Seed = seed, DataFolder = DataFolder, LogSinks = [Log], Screen = GameScenes.Screen });
         KOV_Settings_Data.UseResourceText(Engine, JsonSerializer.Serialize(new { gameName, serverAddress = Server.BaseAddress }));
         Downloader.For(Engine).PictureDecoder = new SkiaPictureDecoder();
     }

@@ -2,8 +2,8 @@ using Ringshot.Game.Core;
 using Ringshot.Game.Effects;
 using Ringshot.Game.Screens;
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Input;
-using Ringshot.Platform.Services;
 using Ringshot.Platform.UI;
 
 namespace Ringshot.Game.Tests.Journeys;

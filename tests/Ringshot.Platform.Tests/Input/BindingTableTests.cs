@@ -2,46 +2,64 @@ using Ringshot.Platform.Input;
 
 namespace Ringshot.Platform.Tests.Input;
 
-/// <summary>The binding table, and the pages that show it: the README's controls and the recording format's keys.</summary>
+/// <summary>A binding table its owner fills: held rows, the keys it binds, and the recording format's keys.</summary>
 public sealed class BindingTableTests
 {
-    [Fact]
-    public void Every_action_is_bound_and_every_key_but_the_window_s_own_is_bound_to_something()
-    {
-        var table = BindingTable.Default;
-        foreach (var action in Enum.GetValues<InputAction>())
-        {
-            Assert.Contains(table.Rows.ToArray(), row => row.Action == action);
-        }
+    private static readonly BindingTable<Move> Table = new(
+    [
+        new(Move.Jump, InputDevice.Pointer, default, BindingTrigger.Hold, "hold anywhere"),
+        new(Move.Jump, InputDevice.Keyboard, Key.Space, BindingTrigger.Hold),
+        new(Move.Jump, InputDevice.Gamepad, Key.PadSouth, BindingTrigger.Hold),
+        new(Move.Duck, InputDevice.Keyboard, Key.Down, BindingTrigger.Press),
+        new(Move.Duck, InputDevice.Gamepad, Key.PadSouth, BindingTrigger.Release),
+    ]);
 
-        foreach (var key in Enum.GetValues<Key>().Where(static k => k != Key.Count))
-        {
-            Assert.True(table.Binds(key), $"{key} is read but bound to nothing");
-        }
+    public enum Move
+    {
+        Jump,
+        Duck,
+        Unbound,
     }
 
     [Theory]
-    [InlineData(Key.Space, InputAction.Fire, true)]
-    [InlineData(Key.PadSouth, InputAction.Fire, true)]
-    [InlineData(Key.Enter, InputAction.Fire, false)]
-    [InlineData(Key.F, InputAction.FireBall, false)]
-    public void Only_a_held_key_bound_to_an_action_holds_it(Key key, InputAction action, bool held)
+    [InlineData(Key.Space, Move.Jump, true)]
+    [InlineData(Key.PadSouth, Move.Jump, true)]
+    [InlineData(Key.Enter, Move.Jump, false)]
+    [InlineData(Key.Down, Move.Duck, false)] // bound, but to a press
+    [InlineData(Key.PadSouth, Move.Duck, false)] // a hold of the button is the other action's
+    [InlineData(Key.Space, Move.Unbound, false)]
+    public void Only_a_held_key_bound_to_an_action_holds_it(Key key, Move action, bool held)
     {
         var world = new TestWorld();
-        var input = new ScriptedInput().KeyDown(1, key);
-        world.Engine.Input.Source = input;
-        world.Engine.Tick(1f / 60f);
-        world.Engine.Tick(1f / 60f);
+        world.Engine.Input.Source = new ScriptedInput().KeyDown(1, key);
+        world.Step(2);
 
-        Assert.Equal(held, BindingTable.Default.IsHeld(world.Engine.Input, action));
+        Assert.Equal(held, Table.IsHeld(world.Engine.Input, action));
     }
 
     [Fact]
-    public void The_readme_s_controls_are_the_table()
+    public void A_pointer_row_neither_holds_nor_binds_the_key_it_carries()
     {
-        var readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
-        var table = BindingTable.Default.ToMarkdown();
-        Assert.True(readme.Contains(table, StringComparison.Ordinal), "README.md's controls differ from the binding table; its table should read:\n" + table);
+        // A pointer row's key is meaningless: the enum's first value, Space, held, must not count for it.
+        var pointerOnly = new BindingTable<Move>([new(Move.Jump, InputDevice.Pointer, default, BindingTrigger.Hold)]);
+        var world = new TestWorld();
+        world.Engine.Input.Source = new ScriptedInput().PointerDown(1, 10f, 10f).KeyDown(1, Key.Space);
+        world.Step(2);
+
+        Assert.False(pointerOnly.IsHeld(world.Engine.Input, Move.Jump));
+        Assert.False(pointerOnly.Binds(Key.Space));
+        Assert.True(Table.Binds(Key.Space));
+        Assert.False(Table.Binds(Key.Enter));
+    }
+
+    [Fact]
+    public void Rows_keep_the_order_they_were_given_and_a_later_change_to_the_source_does_not_reach_them()
+    {
+        var rows = new List<Binding<Move>> { new(Move.Duck, InputDevice.Keyboard, Key.Down, BindingTrigger.Press), new(Move.Jump, InputDevice.Keyboard, Key.Up, BindingTrigger.Press) };
+        var table = new BindingTable<Move>(rows);
+        rows.Clear();
+
+        Assert.Equal([Move.Duck, Move.Jump], table.Rows.ToArray().Select(static r => r.Action));
     }
 
     [Fact]

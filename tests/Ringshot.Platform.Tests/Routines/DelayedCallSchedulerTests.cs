@@ -1,6 +1,6 @@
 using Ringshot.Platform.Diagnostics;
+using Ringshot.Platform.Host;
 using Ringshot.Platform.Routines;
-using Ringshot.Platform.Services;
 using Ringshot.Platform.Tests.Scene;
 using Ringshot.Platform.Timing;
 

@@ -67,7 +67,7 @@ public sealed class UiRectTests
         var rect = canvas.SceneObject.AddComponent<UiRect>();
         rect.Size = new Vector2(10, 10);
 
-        Assert.Equal(ScreenRect.FullScreen, rect.GetScreenRect());
+        Assert.Equal(world.Engine.Screen.Bounds, rect.GetScreenRect());
     }
 
     [Fact]

@@ -52,20 +52,21 @@ public sealed class AdOverlayTests
         w.Step();
         var overlay = Assert.IsType<AdOverlay>(w.Ads.Overlay);
         Assert.Equal(["loaded", "opening"], w.Events.Names);
-        Assert.Equal(ScreenRect.FullScreen, overlay.Backdrop.GetScreenRect());
+        Assert.Equal(w.Engine.Screen.Bounds, overlay.Backdrop.GetScreenRect());
         Assert.True(overlay.Canvas.SortingOrder > gameCanvas.SortingOrder);
         Assert.Equal(MobileAdsSdk.NetworkName, overlay.NetworkLabel.Text);
         Assert.Equal("Advertisement", overlay.TitleLabel.Text);
         Assert.Equal("2", overlay.CountdownLabel.Text);
         Assert.False(overlay.IsRewarded);
 
-        foreach (var point in new[] { VirtualScreen.Center, new Vector2(1f, 1f), new Vector2(1079f, 1919f) })
+        var screen = w.Engine.Screen;
+        foreach (var point in new[] { screen.Center, new Vector2(1f, 1f), screen.Size - Vector2.One })
         {
             Assert.Same(overlay.SceneObject, w.Engine.Ui.HitTest(point)!.SceneObject.Root);
         }
 
         var frame = w.Engine.Time.FrameCount + 1;
-        w.Input.Tap(frame, 540f, 960f);
+        w.Input.Tap(frame, screen.Center.X, screen.Center.Y);
         w.Step();
         Assert.True(w.Engine.Ui.PointerDownOnInteractive);
         w.Step();
@@ -81,7 +82,7 @@ public sealed class AdOverlayTests
         Assert.False(ad.IsLoaded());
 
         // With the ad gone the game's button takes the press again.
-        w.Tap(VirtualScreen.Center);
+        w.Tap(screen.Center);
         Assert.Equal(1, presses);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Ringshot.Desktop.Window.Drawing.Pictures;
+using Ringshot.Game.Scenes;
 using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Rendering;
@@ -15,8 +16,6 @@ namespace Ringshot.Desktop.Window.Drawing;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private static readonly Color Veil = Color.FromBytes(10, 12, 24, 205);
-
     // Where "Paused" sits, in virtual units from the top: between the menu's tagline and its native ad.
     private const float PausedY = 780f;
 
@@ -68,7 +67,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var box = new Letterbox(width, height);
+        var box = new Letterbox(width, height, engine.Screen);
         ShapeShader.Load();
         Rlgl.DisableBackfaceCulling();
         WorldPass.ClearBars(engine);
@@ -109,18 +108,18 @@ public sealed class SceneRenderer : IDisposable
         {
             // A veil dark enough that nothing under it competes with the word, which sits in
             // the gap between the menu's title and its native ad.
-            var veil = Rgba.From(Veil);
+            var veil = Rgba.From(Palette.Veil);
             _painter.PixelGradient(x, y, w, h, veil, veil);
             var size = 90f * box.Scale;
             var line = box.ToPixels(new Vector2(0f, PausedY - 60f)).Y;
-            _text.DrawInBox("Paused", x, line, w, 120f * box.Scale, size, TextAlignment.Center, Rgba.From(Color.White), Rgba.From(new Color(0f, 0f, 0f, 0.4f)));
+            _text.DrawInBox("Paused", x, line, w, 120f * box.Scale, size, TextAlignment.Center, Rgba.From(Palette.VeilText), Rgba.From(Palette.VeilTextShadow));
         }
 
         var notice = engine.Notices;
         if (notice.Text is { } text)
         {
             // A pill where the scene wants it (clear of its panels), fading over its last half second.
-            Pill(box, text, new Vector2(VirtualScreen.Width / 2f, VirtualScreen.Height * notice.CentreY), notice.Opacity, 44f, 96f);
+            Pill(box, text, new Vector2(box.Screen.Width / 2f, box.Screen.Height * notice.CentreY), notice.Opacity, 44f, 96f);
         }
 
         // The name of what the mouse rests on: beside a small control (away from the screen's
@@ -134,13 +133,13 @@ public sealed class SceneRenderer : IDisposable
             Vector2 at;
             if (rect.Width < 300f)
             {
-                var right = rect.Center.X < VirtualScreen.Width / 2f;
+                var right = rect.Center.X < box.Screen.Width / 2f;
                 at = new Vector2(right ? rect.X + rect.Width + 16f + half : rect.X - 16f - half, rect.Center.Y);
             }
             else
             {
                 var below = rect.Y + rect.Height + 44f;
-                at = new Vector2(Math.Clamp(rect.Center.X, half, VirtualScreen.Width - half), below < VirtualScreen.Height - 60f ? below : rect.Y - 44f);
+                at = new Vector2(Math.Clamp(rect.Center.X, half, box.Screen.Width - half), below < box.Screen.Height - 60f ? below : rect.Y - 44f);
             }
 
             Pill(box, tooltip.Text, at, 1f, fontSize, height);
@@ -155,7 +154,7 @@ public sealed class SceneRenderer : IDisposable
         var center = box.ToPixels(centre);
         var pad = height * 0.42f * s;
         _painter.Transform = new Matrix3x2(1f, 0f, 0f, -1f, center.X, center.Y);
-        _painter.Capsule(Vector2.Zero, textWidth + (2f * pad), height * s, Rgba.From(new Color(0.05f, 0.06f, 0.12f, 0.88f * alpha)));
-        _text.DrawInBox(text, center.X - (textWidth / 2f) - pad, center.Y - (height * 0.5f * s), textWidth + (2f * pad), height * s, size, TextAlignment.Center, Rgba.From(Color.White.WithAlpha(alpha)), default);
+        _painter.Capsule(Vector2.Zero, textWidth + (2f * pad), height * s, Rgba.From(Palette.NoticePill.WithAlpha(Palette.NoticePill.A * alpha)));
+        _text.DrawInBox(text, center.X - (textWidth / 2f) - pad, center.Y - (height * 0.5f * s), textWidth + (2f * pad), height * s, size, TextAlignment.Center, Rgba.From(Palette.NoticeText.WithAlpha(alpha)), default);
     }
 }

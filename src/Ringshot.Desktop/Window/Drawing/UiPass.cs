@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Ringshot.Desktop.Window.Drawing.Pictures;
+using Ringshot.Game.Scenes;
 using Ringshot.Platform;
 using Ringshot.Platform.Rendering;
 using Ringshot.Platform.UI;
@@ -162,7 +163,8 @@ internal sealed class UiPass
         var w = rect.Width + (2f * FocusMargin);
         var h = rect.Height + (2f * FocusMargin);
         var radius = MathF.Min(MathF.Min(w, h) * 0.5f, 90f);
-        painter.RoundedRectFrame(Vector2.Zero, w, h, radius, 9f, new Rgba(255, 214, 64, (byte)(255 * pulse)));
+        var ring = Rgba.From(Palette.FocusRing);
+        painter.RoundedRectFrame(Vector2.Zero, w, h, radius, 9f, ring with { A = (byte)(255 * pulse) });
     }
 
     /// <summary>
@@ -185,7 +187,8 @@ internal sealed class UiPass
         }
 
         var rect = image.GetScreenRect();
-        if (rect.X > 0f || rect.Y > 0f || rect.X + rect.Width < VirtualScreen.Width || rect.Y + rect.Height < VirtualScreen.Height
+        var screen = image.Engine.Screen;
+        if (rect.X > 0f || rect.Y > 0f || rect.X + rect.Width < screen.Width || rect.Y + rect.Height < screen.Height
             || image.GetComponent<UiButton>() is not null)
         {
             return false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Ringshot.Desktop.Window.Drawing.Pictures;
+using Ringshot.Game.Scenes;
 using Ringshot.Platform;
 using Ringshot.Platform.Rendering;
 using Color = Ringshot.Platform.Rendering.Color;
@@ -35,7 +36,8 @@ internal sealed class WorldPass
         // World (y up, scene units) → virtual screen (y down) → window pixels.
         var ppu = camera.PixelsPerUnit;
         var center = camera.Center;
-        var toVirtual = new Matrix3x2(ppu, 0f, 0f, -ppu, (VirtualScreen.Width / 2f) - (center.X * ppu), (VirtualScreen.Height / 2f) + (center.Y * ppu));
+        var screen = box.Screen;
+        var toVirtual = new Matrix3x2(ppu, 0f, 0f, -ppu, (screen.Width / 2f) - (center.X * ppu), (screen.Height / 2f) + (center.Y * ppu));
         var view = toVirtual * box.VirtualToPixels;
 
         painter.Transform = view;
@@ -84,11 +86,11 @@ internal sealed class WorldPass
         _ => (parts & DrawParts.WorldShapes) != 0,
     };
 
-    /// <summary>Clears the whole window to the bars' colour, a darker shade of the camera's (before any clipping).</summary>
+    /// <summary>Clears the whole window to the bars' colour, a darker shade of the camera's (<see cref="Palette.BarShade"/>; before any clipping).</summary>
     public static void ClearBars(Engine engine)
     {
         var background = engine.FindFirst<Camera>()?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(ToRaylib(Rgba.Scale(background, 0.55f)));
+        Raylib.ClearBackground(ToRaylib(Rgba.Scale(background, Palette.BarShade)));
     }
 
     /// <summary>The game area in the camera's colour: a clear inside the clipping rectangle, the cheapest fill there is.</summary>

@@ -1,8 +1,8 @@
 namespace Ringshot.Platform.Net.Serving;
 
 /// <summary>
-/// The limits the promotion files are served under, in process and by the sample server alike, so
-/// that the game sees the same answers from both.
+/// The limits a served folder is served under, in process (<see cref="FolderMessageHandler"/>) and
+/// by a real server that uses these rules alike, so that a client sees the same answers from both.
 /// </summary>
 public static class ServingLimits
 {

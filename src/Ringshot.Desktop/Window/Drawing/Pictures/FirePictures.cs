@@ -8,7 +8,7 @@ namespace Ringshot.Desktop.Window.Drawing.Pictures;
 internal static class FirePictures
 {
     private static readonly Color Grey = Color.FromBytes(120, 118, 130);
-    private static readonly Color Ember = Color.FromBytes(255, 222, 120);
+    private static readonly Color Ember = Palette.FireCore;
     private static readonly Color WhiteHot = Color.FromBytes(255, 250, 230);
 
     /// <summary>Registers them.</summary>

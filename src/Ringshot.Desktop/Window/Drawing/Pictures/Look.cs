@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringshot.Game.Scenes;
 using Ringshot.Platform.Rendering;
 
 namespace Ringshot.Desktop.Window.Drawing.Pictures;
@@ -7,10 +8,10 @@ namespace Ringshot.Desktop.Window.Drawing.Pictures;
 internal static class Look
 {
     /// <summary>Dark ink for glyphs on light plates (the game's dark text colour).</summary>
-    public static readonly Color Ink = Color.FromBytes(30, 32, 52);
+    public static readonly Color Ink = Palette.TextDark;
 
-    /// <summary>Light ink for glyphs on dark plates (the game's ivory).</summary>
-    public static readonly Color Ivory = Color.FromBytes(246, 238, 221);
+    /// <summary>Light ink for glyphs on dark plates (the game's ivory text colour).</summary>
+    public static readonly Color Ivory = Palette.Text;
 
     /// <summary>The glyph colour that reads on a plate of <paramref name="plate"/>, with the plate's alpha.</summary>
     public static Rgba GlyphOn(Color plate) =>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Ringshot.Platform.Services;
+namespace Ringshot.Platform.Host;
 
 /// <summary>Starts programs for real.</summary>
 public sealed class SystemProcessLauncher : IProcessLauncher

@@ -1,7 +1,7 @@
 using Ringshot.Platform.Diagnostics;
-using Ringshot.Platform.Services;
+using Ringshot.Platform.Host;
 
-namespace Ringshot.Platform.Tests.Services;
+namespace Ringshot.Platform.Tests.Host;
 
 public sealed class WebOpenerTests
 {

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Ringshot.Platform.Diagnostics;
 
-namespace Ringshot.Platform.Services;
+namespace Ringshot.Platform.Host;
 
 /// <summary>
-/// Opens web addresses in the user's browser. Addresses from outside data (downloaded promotion
+/// Opens web addresses in the user's browser. Addresses from outside data (downloaded
 /// files and the like) open only when they are absolute http or https addresses; the game's own
 /// addresses may also use the store's app-link scheme (<see cref="AppLinkScheme"/>). Anything else
 /// is refused with a warning. Headless, an accepted address is only logged as

@@ -1,6 +1,6 @@
-namespace Ringshot.Platform.Services;
+namespace Ringshot.Platform.Host;
 
-/// <summary>The operating system the game runs on; the game maps it to its own platform names.</summary>
+/// <summary>The operating system the engine runs on; a game may map it to platform names of its own.</summary>
 public enum DevicePlatform
 {
     /// <summary>Linux (and other systems that open addresses with xdg-open).</summary>

@@ -1,4 +1,4 @@
-namespace Ringshot.Platform.Services;
+namespace Ringshot.Platform.Host;
 
 /// <summary>
 /// The engine's seeded random numbers (xoshiro256**). Two engines with the same seed draw the

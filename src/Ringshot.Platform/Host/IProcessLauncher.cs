@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Ringshot.Platform.Services;
+namespace Ringshot.Platform.Host;
 
 /// <summary>Starts an outside program; tests put a recorder here instead of launching anything.</summary>
 public interface IProcessLauncher

@@ -1,8 +1,9 @@
-namespace Ringshot.Platform.Input;
+namespace Ringshot.Game.Controls;
 
 /// <summary>
-/// The game's controls by name. Devices never reach a screen directly: the binding table turns
-/// keys, pad buttons and the pointer into these, and the screen in front takes them.
+/// The game's controls by name. Devices never reach a screen directly: the game's binding table
+/// (<see cref="GameBindings.Table"/>) turns keys, pad buttons and the pointer into these, and the
+/// screen in front takes them.
 /// </summary>
 public enum InputAction
 {

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Ringshot.Platform.Services;
+namespace Ringshot.Platform.Host;
 
 /// <summary>
 /// What the game asks of the device: vibration, memory housekeeping, the platform and the app's
@@ -31,7 +31,7 @@ public sealed class Device
     /// <summary>The running platform.</summary>
     public DevicePlatform Platform { get; }
 
-    /// <summary>The app's version, as shown to players and sent with analytics.</summary>
+    /// <summary>The app's version, as shown to players and reported to outside services.</summary>
     public string AppVersion { get; }
 
     /// <summary>How many times the game asked to vibrate.</summary>
@@ -83,7 +83,7 @@ public sealed class Device
         LastVibrationMilliseconds = milliseconds;
     }
 
-    /// <summary>Runs a full garbage collection now (the game does it between games, never in a frame it cares about).</summary>
+    /// <summary>Runs a full garbage collection now; meant for a moment whose frame time nothing depends on.</summary>
     public void RequestFullCollection()
     {
         GC.Collect();

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Ringshot.Platform.Services;
+using Ringshot.Platform.Host;
 
-namespace Ringshot.Platform.Tests.Services;
+namespace Ringshot.Platform.Tests.Host;
 
 /// <summary>Keeps what would have been launched instead of launching it.</summary>
 internal sealed class RecordingLauncher : IProcessLauncher
