@@ -1,4 +1,4 @@
-using Ringshot.Platform.Services;
+using Ringshot.Platform.Host;
 
 namespace Ringshot.Bot;
 
