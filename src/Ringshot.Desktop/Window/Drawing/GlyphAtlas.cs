@@ -56,7 +56,8 @@ internal sealed class GlyphAtlas
     /// <summary>
     /// The atlas of <paramref name="face"/>, with the marks it lacks taken from <paramref name="marks"/>
     /// when given; null when the face cannot be used, with <paramref name="problem"/> saying why
-    /// (a printable ASCII character without a glyph, lines of no height, a glyph of absurd size).
+    /// (a printable ASCII character without a glyph or, but for the space, without an outline;
+    /// lines of no height; a glyph of absurd size).
     /// </summary>
     public static GlyphAtlas? Rasterise(SKTypeface face, SKTypeface? marks, string name, out string problem)
     {
@@ -94,6 +95,14 @@ internal sealed class GlyphAtlas
 
                 if (Shape.Of(from, glyph, codepoint, ascent, out var why) is { } shape)
                 {
+                    // Every printable character but the space has ink: a face whose outlines
+                    // cannot be read (none, or of a kind not read) would draw blank text.
+                    if (shape.Path is null && codepoint != ' ' && GlyphSet.IsRequired(codepoint))
+                    {
+                        missing.Add(codepoint);
+                        continue;
+                    }
+
                     shapes.Add(shape);
                 }
                 else if (GlyphSet.IsRequired(codepoint) && bad.Length == 0)
@@ -104,7 +113,7 @@ internal sealed class GlyphAtlas
 
             if (missing.Count > 0)
             {
-                problem = $"it has no glyph for {Describe(missing)}";
+                problem = $"it has no glyph to draw for {Describe(missing)}";
                 return null;
             }
 
