@@ -102,6 +102,22 @@ public sealed class FontLoaderTests
         }
     }
 
+    [Fact]
+    public void A_face_without_the_marks_takes_them_from_the_bundled_font_and_an_OpenType_one_with_PostScript_outlines_is_read()
+    {
+        // Noto Mono has ASCII but no heart or star; Nimbus Sans is an OpenType font of CFF outlines.
+        // Both come with Debian's desktop font packages, not with every machine.
+        foreach (var path in new[] { "/usr/share/fonts/truetype/noto/NotoMono-Regular.ttf", "/usr/share/fonts/opentype/urw-base35/NimbusSans-Bold.otf" }.Where(File.Exists))
+        {
+            var (atlas, sink) = Load(File.ReadAllBytes(path), path);
+
+            Assert.True(atlas is not null, path + ": " + string.Join(" ", sink.Messages(LogLevel.Warning)));
+            Assert.Empty(sink.Entries);
+            Assert.Equal(GlyphSet.Codepoints, atlas.Glyphs.Select(static g => g.Codepoint));
+            Assert.Contains(atlas.Glyphs, static g => g.Codepoint == 0x2665 && g.Width > 0);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Damages))]
     public async Task A_damaged_font_gives_an_atlas_or_one_warning_and_never_crashes_or_hangs(string damage)
@@ -120,7 +136,7 @@ public sealed class FontLoaderTests
         else
         {
             Assert.Empty(sink.Entries);
-            Assert.Contains(atlas.Glyphs.ToArray(), static g => g.Codepoint == '?');
+            Assert.Contains(atlas.Glyphs, static g => g.Codepoint == '?');
         }
     }
 

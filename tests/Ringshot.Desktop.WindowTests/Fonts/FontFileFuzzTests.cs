@@ -45,7 +45,7 @@ public sealed class FontFileFuzzTests
             {
                 accepted++;
                 Assert.Empty(sink.Entries);
-                Assert.Contains(atlas.Glyphs.ToArray(), static g => g.Codepoint == '?');
+                Assert.Contains(atlas.Glyphs, static g => g.Codepoint == '?');
             }
             else
             {
