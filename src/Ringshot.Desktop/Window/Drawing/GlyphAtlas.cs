@@ -159,7 +159,7 @@ internal sealed class GlyphAtlas
     private static SKFont? RenderFont(SKTypeface face, out string problem)
     {
         const float size = FontLoader.RenderSize;
-        using (var probe = new SKFont(face, size))
+        using (var probe = new SKFont(face, size) { Hinting = SKFontHinting.None, LinearMetrics = true })
         {
             var metrics = probe.Metrics;
             var line = metrics.Descent - metrics.Ascent;
@@ -181,42 +181,57 @@ internal sealed class GlyphAtlas
         }
     }
 
-    /// <summary>Places the glyphs in rows, <see cref="FontLoader.Padding"/> apart and from the edges; the smallest power-of-two atlas they fit, or null.</summary>
+    /// <summary>
+    /// Places the glyphs as raylib's atlas maker placed them, so the mipmaps average the same
+    /// texels together: one after another in rows a line and two paddings high, each
+    /// <see cref="FontLoader.Padding"/> from its neighbours' padding and from the edges (the space
+    /// keeps room as wide as its advance), in a power-of-two atlas sized from their total width;
+    /// null when they need more than <see cref="MaxSide"/> a side.
+    /// </summary>
     private static (int Width, int Height)? Pack(List<Shape> shapes)
     {
         const int pad = FontLoader.Padding;
-        for (var width = 256; width <= MaxSide; width *= 2)
+        var tallest = FontLoader.RenderSize;
+        long total = 0;
+        foreach (var shape in shapes)
         {
-            int x = 0, y = 0, row = 0;
-            foreach (var shape in shapes)
-            {
-                var cellWidth = shape.Width + (2 * pad);
-                if (x + cellWidth > width)
-                {
-                    x = 0;
-                    y += row;
-                    row = 0;
-                }
-
-                shape.X = x + pad;
-                shape.Y = y + pad;
-                x += cellWidth;
-                row = Math.Max(row, shape.Height + (2 * pad));
-            }
-
-            var height = 64;
-            while (height < y + row)
-            {
-                height *= 2;
-            }
-
-            if (height <= width)
-            {
-                return (width, height);
-            }
+            tallest = Math.Max(tallest, shape.Height);
+            total += shape.Room + (2 * pad);
         }
 
-        return null;
+        var row = tallest + (2 * pad);
+        var area = total * (double)row * 1.2;
+        var width = 64;
+        while (width < Math.Sqrt(area) && width <= MaxSide)
+        {
+            width *= 2;
+        }
+
+        var height = area < width * (double)width / 2 ? width / 2 : width;
+        int x = pad, y = pad;
+        foreach (var shape in shapes)
+        {
+            if (shape.Room + (2 * pad) > width)
+            {
+                return null;
+            }
+
+            if (x >= width - shape.Room - (2 * pad))
+            {
+                x = pad;
+                y += row;
+                while (y > height - tallest - pad)
+                {
+                    height *= 2;
+                }
+            }
+
+            shape.X = x;
+            shape.Y = y;
+            x += shape.Room + (2 * pad);
+        }
+
+        return width <= MaxSide && height <= MaxSide ? (width, height) : null;
     }
 
     /// <summary>
@@ -327,6 +342,9 @@ internal sealed class GlyphAtlas
 
         public int Advance { get; private init; }
 
+        /// <summary>The width kept for the glyph in the atlas: its picture's, or its advance for the space (as raylib kept).</summary>
+        public int Room => Codepoint == ' ' ? Math.Max(Width, Advance) : Width;
+
         public int X { get; set; }
 
         public int Y { get; set; }
@@ -346,7 +364,7 @@ internal sealed class GlyphAtlas
             }
 
             var path = font.GetGlyphPath(glyph);
-            var box = path is null || path.IsEmpty ? SKRect.Empty : path.TightBounds;
+            var box = path is null || path.IsEmpty ? SKRect.Empty : path.Bounds;
             if (box.IsEmpty)
             {
                 path?.Dispose();
