@@ -42,7 +42,7 @@ public static class CommandLine
         new("--no-analytics", null, "Write no analytics (analytics/ in the data folder stays as it is); the settings file's \"analytics\": false does the same.", static (o, _) => (o with { NoAnalytics = true }, null)),
         new("--no-local-promo", null, "Do not serve the sample promotion files; the game's own promotion address is used.", static (o, _) => (o with { NoLocalPromo = true }, null)),
         new("--window", "WxH", $"Window size in pixels, each side {MinWindowSide} to {MaxWindowSide}, opened as a window (default: as the window was when the game last closed, or else fitting the monitor).", ParseWindow),
-        new("--font", "PATH", "TrueType font for the window's text (default: a system font).", static (o, v) => v.Length == 0 ? (o, "--font needs a file") : (o with { FontPath = v }, null)),
+        new("--font", "PATH", "TrueType or OpenType font for the window's text (default: a system font, else the bundled DejaVu Sans Bold).", static (o, v) => v.Length == 0 ? (o, "--font needs a file") : (o with { FontPath = v }, null)),
         new("--screenshot", "PATH", "Write a PNG of the window's last frame to PATH at exit.", static (o, v) => v.Length == 0 ? (o, "--screenshot needs a file") : (o with { ScreenshotPath = v }, null)),
     ];
 

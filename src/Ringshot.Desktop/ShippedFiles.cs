@@ -2,7 +2,7 @@ namespace Ringshot.Desktop;
 
 /// <summary>
 /// Finds the files the build ships beside the executable (the settings file, the sample
-/// promotion folder) from any working folder: in the application's base folder, which is the
+/// promotion folder, the bundled font in fonts/ with its licence) from any working folder: in the application's base folder, which is the
 /// executable's own folder for a plain, a self-contained, a single-file or a native build, or
 /// else beside the executable file itself (a single-file build that unpacks its content
 /// elsewhere). A macOS app bundle has them in Contents/MacOS beside the executable as well.

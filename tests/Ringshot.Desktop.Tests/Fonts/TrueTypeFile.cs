@@ -6,7 +6,7 @@ namespace Ringshot.Desktop.Tests.Fonts;
 /// <summary>
 /// A real TrueType font's bytes, with the places a test changes found by name: a table, a
 /// character's glyph, the glyph's outline. Only what the tests need is read, and only from a
-/// well-formed font (the one the game draws with here).
+/// well-formed font (the bundled one, which the game draws with when no other is given or found).
 /// </summary>
 internal sealed class TrueTypeFile
 {
@@ -15,8 +15,11 @@ internal sealed class TrueTypeFile
     /// <summary>The font's bytes; a test edits a copy (<see cref="Copy"/>).</summary>
     public byte[] Bytes { get; }
 
-    /// <summary>The system font the game would pick; the tests are skipped on a machine without one.</summary>
-    public static TrueTypeFile? System() => SystemFonts.Find() is { } path ? new TrueTypeFile(File.ReadAllBytes(path)) : null;
+    /// <summary>The font shipped beside the executable (and so beside the tests).</summary>
+    public static string BundledPath => ShippedFiles.Find(FontLoader.BundledFont);
+
+    /// <summary>The bundled font's bytes.</summary>
+    public static TrueTypeFile Bundled() => new(File.ReadAllBytes(BundledPath));
 
     public TrueTypeFile Copy() => new((byte[])Bytes.Clone());
 
@@ -93,11 +96,4 @@ internal sealed class TrueTypeFile
     public void Put16(int at, int value) => BinaryPrimitives.WriteUInt16BigEndian(Bytes.AsSpan(at), unchecked((ushort)value));
 
     public void Put32(int at, uint value) => BinaryPrimitives.WriteUInt32BigEndian(Bytes.AsSpan(at), value);
-
-    /// <summary>Whether the rasteriser may be given this font for the game's characters, and why not.</summary>
-    public (bool Ok, string Problem) Check()
-    {
-        var ok = FontCheck.CanRasterise(Bytes, GlyphSet.Codepoints, FontLoader.RenderSize, out var problem);
-        return (ok, problem);
-    }
 }

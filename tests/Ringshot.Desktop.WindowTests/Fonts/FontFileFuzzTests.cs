@@ -7,10 +7,11 @@ using Ringshot.Platform.Tests.Fuzzing;
 namespace Ringshot.Desktop.WindowTests.Fonts;
 
 /// <summary>
-/// Damaged copies of a real font, damaged where the rasteriser looks (the table directory, the
-/// tables it reads, the index and outlines of the characters the game draws): every one the font
-/// check lets through is rendered for real, in this process, so a font that could crash the game
-/// crashes the test run instead.
+/// Damaged copies of a real font (the bundled one), damaged where a rasteriser looks (the table
+/// directory, the tables it reads, the index and outlines of the characters the game draws): each
+/// goes through SkiaSharp's parser and, unless refused, is rasterised into the game's atlas for
+/// real, in this process, so a font that could crash or hang the game does so to the test run
+/// instead; a refusal is one warning.
 /// </summary>
 [Trait("Category", "Fuzz")]
 [Collection(FuzzCollection.Name)]
@@ -21,11 +22,7 @@ public sealed class FontFileFuzzTests
     [Fact]
     public void A_damaged_font_is_refused_with_a_warning_or_renders_without_harm()
     {
-        if (TrueTypeFile.System() is not { } font)
-        {
-            return;
-        }
-
+        var font = TrueTypeFile.Bundled();
         var regions = Regions(font);
         var spot =
             from region in Gen.OneOf(regions)
@@ -44,10 +41,11 @@ public sealed class FontFileFuzzTests
             var log = new Log();
             var sink = new CapturingLogSink();
             log.AddSink(sink);
-            if (FontLoader.TryRasterise(bytes, "damaged.ttf", log, "--font") is { } glyphs)
+            if (FontLoader.TryRasterise(bytes, "damaged.ttf", log, "--font") is { } atlas)
             {
                 accepted++;
-                glyphs.Free();
+                Assert.Empty(sink.Entries);
+                Assert.Contains(atlas.Glyphs, static g => g.Codepoint == '?');
             }
             else
             {
@@ -56,7 +54,7 @@ public sealed class FontFileFuzzTests
             }
         }, iterations: 300, print: ByteMutation.Show);
 
-        // The damage is not all refused: the check lets through what the rasteriser copes with.
+        // The damage is not all refused: what SkiaSharp reads is rasterised.
         Assert.True(accepted > 0, "every damaged font was refused; the fuzzing reaches no rasterising");
     }
 

@@ -1,9 +1,13 @@
+using Ringshot.Desktop.Window.Drawing;
+using Ringshot.Platform.Diagnostics;
+
 namespace Ringshot.Desktop.WindowTests.Window;
 
 /// <summary>
 /// Starts that cannot go as planned: a display without OpenGL is never handed to the native
 /// library (which would crash on it) and the player is told to run headless; a font file that
-/// cannot be used is a warning, and the window draws its text in the system font.
+/// cannot be used (damaged, cut short, not a font, a folder, missing) is a warning, and the window
+/// draws its text in the face it draws with when none is named (the system's, or the bundled one).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowStartTests
@@ -27,17 +31,26 @@ public sealed class WindowStartTests
     }
 
     [WindowFact]
-    public void A_font_that_cannot_be_used_is_a_warning_and_the_window_draws_its_text_in_the_system_font()
+    public void A_font_that_cannot_be_used_is_a_warning_and_the_window_draws_its_text_in_the_fallback_font()
     {
-        var system = Desktop.Window.Drawing.SystemFonts.Find() ?? throw Skip.UnlessCi("no system font to fall back on (bash .ci/run installs DejaVu)");
+        var bundled = ShippedFiles.Find(FontLoader.BundledFont);
+        var fallback = FontLoader.Rasterise(null, new Log())?.Name ?? throw new InvalidOperationException("no font to fall back on");
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
         var garbage = Path.Combine(folder.Path, "garbage.ttf");
         File.WriteAllBytes(garbage, [0, 1, 0, 0, .. Enumerable.Range(0, 5000).Select(static i => (byte)(i * 37))]);
         var cut = Path.Combine(folder.Path, "cut.ttf");
-        File.WriteAllBytes(cut, File.ReadAllBytes(system)[..20000]);
+        File.WriteAllBytes(cut, File.ReadAllBytes(bundled)[..20000]);
+        var damaged = Path.Combine(folder.Path, "damaged.ttf");
+        var bytes = File.ReadAllBytes(bundled);
+        for (var i = 12; i < 12 + (16 * 20); i += 7)
+        {
+            bytes[i] ^= 0x5A;
+        }
 
-        foreach (var font in new[] { garbage, cut, folder.Path, Path.Combine(folder.Path, "missing.ttf") })
+        File.WriteAllBytes(damaged, bytes);
+
+        foreach (var font in new[] { garbage, cut, damaged, folder.Path, Path.Combine(folder.Path, "missing.ttf") })
         {
             var shot = Path.Combine(folder.Path, "shot.png");
             File.Delete(shot);
@@ -47,7 +60,7 @@ public sealed class WindowStartTests
             Assert.True(game.WaitForExit(Patience), $"{font}: the run did not end.\n" + game.Describe());
             Assert.True(game.ExitCode == 0, $"{font}: " + game.Describe());
             Assert.Contains("WARN  --font: falling back to the system font.", game.Error, StringComparison.Ordinal);
-            Assert.Contains($"text in {Path.GetFileNameWithoutExtension(system)},", game.Error, StringComparison.Ordinal);
+            Assert.Contains($"text in {fallback},", game.Error, StringComparison.Ordinal);
             Assert.True(PixelCount.Distinct(PngImage.Decode(File.ReadAllBytes(shot))) > 64, $"{font}: the window drew next to nothing");
         }
     }

@@ -1,17 +1,20 @@
-using Raylib_cs;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Storage;
+using SkiaSharp;
 
 namespace Ringshot.Desktop.Window.Drawing;
 
 /// <summary>
-/// Loads the TrueType font the text is drawn with. The glyphs are rendered large and packed into
-/// an atlas on a worker thread while the window opens; the window's thread then uploads the atlas
-/// with mipmaps and a trilinear filter, so text stays sharp from a small label to a title.
+/// Loads the font the text is drawn with, on a worker thread while the window opens: the face is
+/// read and its glyphs rasterised by SkiaSharp into one atlas (<see cref="GlyphAtlas"/>), which the
+/// window's thread then uploads once, with mipmaps and a trilinear filter, so text stays sharp from
+/// a small label to a title. The face is the first of these that can be used, each refusal logged:
+/// the player's (<c>--font</c>), the system's (<see cref="SystemFace"/>), the one shipped beside
+/// the executable (<see cref="BundledFont"/>); with none, raylib's small built-in pixel font.
 /// </summary>
-internal sealed unsafe class FontLoader
+internal sealed class FontLoader
 {
-    /// <summary>Pixel size the glyphs are rendered at; text is drawn at this size or below.</summary>
+    /// <summary>Pixel size the glyphs are rendered at, ascent to descent; text is drawn at this size or below.</summary>
     public const int RenderSize = 96;
 
     /// <summary>Largest font file read; the usual faces are well under a megabyte, big script families some ten.</summary>
@@ -20,20 +23,21 @@ internal sealed unsafe class FontLoader
     /// <summary>Pixels between glyphs in the atlas, so the smaller mipmaps do not bleed one glyph into the next.</summary>
     public const int Padding = 10;
 
-    private static readonly int[] Codepoints = GlyphSet.Codepoints;
+    /// <summary>The bundled face, beside the executable (see <see cref="ShippedFiles"/>), with its licence in the same folder.</summary>
+    public const string BundledFont = "fonts/DejaVuSans-Bold.ttf";
 
-    private readonly Task<Rasterised?> _work;
+    private readonly Task<GlyphAtlas?> _work;
     private readonly Log _log;
 
-    private FontLoader(Task<Rasterised?> work, Log log)
+    private FontLoader(Task<GlyphAtlas?> work, Log log)
     {
         _work = work;
         _log = log;
     }
 
     /// <summary>
-    /// Starts loading <paramref name="requestedPath"/>, or the platform's font when it is null or
-    /// cannot be used (why is logged).
+    /// Starts loading <paramref name="requestedPath"/>, or the system's or the bundled font when
+    /// it is null or cannot be used (why is logged).
     /// </summary>
     public static FontLoader Start(string? requestedPath, Log log)
     {
@@ -44,36 +48,23 @@ internal sealed unsafe class FontLoader
     /// <summary>Waits for the glyphs and uploads them; call on the window's thread once it is open.</summary>
     public LoadedFont Finish()
     {
-        var cpu = _work.GetAwaiter().GetResult();
-        if (cpu is null)
+        var atlas = _work.GetAwaiter().GetResult();
+        if (atlas is not null && LoadedFont.Upload(atlas) is { } font)
         {
-            _log.Warning("No TrueType font could be loaded; text uses the built-in pixel font.");
-            return new LoadedFont(Raylib.GetFontDefault(), "built-in", owned: false);
+            return font;
         }
 
-        // The mipmaps were made on the worker: software GL takes a tenth of a second to make them.
-        var texture = Raylib.LoadTextureFromImage(cpu.Atlas);
-        Raylib.UnloadImage(cpu.Atlas);
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        var font = new Font
-        {
-            BaseSize = RenderSize,
-            GlyphCount = Codepoints.Length,
-            GlyphPadding = Padding,
-            Texture = texture,
-            Recs = cpu.Recs,
-            Glyphs = cpu.Glyphs,
-        };
-        return new LoadedFont(font, cpu.Name, owned: true);
+        _log.Warning(atlas is null
+            ? "No font could be loaded; text uses the built-in pixel font."
+            : $"The glyphs of {atlas.Name} could not be uploaded ({atlas.Width}×{atlas.Height}); text uses the built-in pixel font.");
+        return LoadedFont.BuiltIn();
     }
 
-    /// <summary>The window did not open: waits for the worker and frees the glyphs it made, uploading nothing.</summary>
-    public void Abandon()
-    {
-        _work.GetAwaiter().GetResult()?.Free();
-    }
+    /// <summary>The window did not open: waits for the worker, uploading nothing.</summary>
+    public void Abandon() => _work.GetAwaiter().GetResult();
 
-    private static Rasterised? Rasterise(string? requestedPath, Log log)
+    /// <summary>The atlas of the first face that can be used, or null; every refusal is logged.</summary>
+    internal static GlyphAtlas? Rasterise(string? requestedPath, Log log)
     {
         if (requestedPath is not null)
         {
@@ -85,65 +76,64 @@ internal sealed unsafe class FontLoader
             log.Warning("--font: falling back to the system font.");
         }
 
-        var system = SystemFonts.Find();
-        if (system is null)
+        if (SystemFace() is { } system)
         {
-            log.Warning("No system TrueType font was found in the usual places.");
-            return null;
+            using (system.Face)
+            {
+                // A face the system's font manager offers that cannot be used is no fault of the
+                // player's: said, not warned, as the bundled one takes its place.
+                if (WithMarks(system.Face, system.Name, out var problem) is { } atlas)
+                {
+                    return atlas;
+                }
+
+                log.Info($"System font: {system.Name} cannot be used: {problem}; text in the bundled font.");
+            }
+        }
+        else
+        {
+            // On Linux, SkiaSharp's native assets without dependencies have no font manager that
+            // knows the system's fonts (no fontconfig): this is the usual way there.
+            log.Info("System font: the font manager offers no sans-serif face with the game's characters; text in the bundled font.");
         }
 
-        return TryRasterise(system, log, "System font");
+        return TryRasterise(ShippedFiles.Find(BundledFont), log, "Bundled font", bundled: true);
     }
 
-    private static Rasterised? TryRasterise(string path, Log log, string what) =>
-        ReadFontFile(path, log, what) is { } data ? TryRasterise(data, path, log, what) : null;
+    /// <summary>
+    /// The atlas of the font file at <paramref name="path"/>, or null with the reason logged as
+    /// one warning (a file that cannot be read, is not a font SkiaSharp reads, or lacks glyphs).
+    /// </summary>
+    internal static GlyphAtlas? TryRasterise(string path, Log log, string what, bool bundled = false) =>
+        ReadFontFile(path, log, what) is { } data ? TryRasterise(data, path, log, what, bundled) : null;
 
     /// <summary>
-    /// The glyphs of the font in <paramref name="data"/> (read from <paramref name="path"/>), or
-    /// null with the reason logged as a warning; the caller frees what it gets (<see cref="Rasterised.Free"/>).
+    /// The atlas of the font in <paramref name="data"/> (read from <paramref name="path"/>), or
+    /// null with the reason logged as one warning.
     /// </summary>
-    internal static Rasterised? TryRasterise(byte[] data, string path, Log log, string what)
+    internal static GlyphAtlas? TryRasterise(byte[] data, string path, Log log, string what, bool bundled = false)
     {
-        if (!LooksLikeSingleFont(data))
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(log);
+        using var face = Parse(data);
+        if (face is null)
         {
-            log.Warning($"{what}: '{path}' is not a TrueType or OpenType font file (collections of several faces are not read).");
+            log.Warning($"{what}: '{path}' is not a font file SkiaSharp can read.");
             return null;
         }
 
-        // The rasteriser trusts every offset in the file: a damaged font is refused before it gets there.
-        if (!FontCheck.CanRasterise(data, Codepoints, RenderSize, out var problem))
+        var name = Path.GetFileNameWithoutExtension(path) + (bundled ? " (bundled)" : string.Empty);
+        var atlas = bundled ? GlyphAtlas.Rasterise(face, null, name, out var problem) : WithMarks(face, name, out problem);
+        if (atlas is null)
         {
             log.Warning($"{what}: '{path}' cannot be used: {problem}.");
-            return null;
         }
 
-        GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
-        fixed (int* codepoints = Codepoints)
-        {
-            glyphs = Raylib.LoadFontData(bytes, data.Length, RenderSize, codepoints, Codepoints.Length, FontType.Default);
-        }
-
-        if (glyphs is null)
-        {
-            log.Warning($"{what}: '{path}' could not be read as a font.");
-            return null;
-        }
-
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, RenderSize, Padding, 0);
-        if (atlas.Data is null || recs is null)
-        {
-            Raylib.UnloadFontData(glyphs, Codepoints.Length);
-            log.Warning($"{what}: '{path}' gave no glyphs.");
-            return null;
-        }
-
-        return new Rasterised(glyphs, recs, WithMipmaps(atlas), Path.GetFileNameWithoutExtension(path));
+        return atlas;
     }
 
     /// <summary>
-    /// The font file's bytes; null, with the reason logged, when it cannot be read or holds more
+    /// The file's bytes; null, with the reason logged, when it cannot be read or holds more
     /// than <see cref="MaxFontBytes"/> (counted as it is read: a device or a pipe stops there).
     /// </summary>
     internal static byte[]? ReadFontFile(string path, Log log, string what)
@@ -172,98 +162,114 @@ internal sealed unsafe class FontLoader
     }
 
     /// <summary>
-    /// The atlas with its whole chain of mipmaps, each level the 2×2 average of the one above,
-    /// in one block as the texture upload wants it. The atlas holds grey and alpha bytes.
+    /// The sans-serif face the system's font manager gives for the platform's usual families, bold,
+    /// or else for a Latin 'A', that has every printable ASCII glyph; null when it gives none.
     /// </summary>
-    private static Image WithMipmaps(Image atlas)
+    internal static (SKTypeface Face, string Name)? SystemFace()
     {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
+        var manager = SKFontManager.Default;
+        foreach (var family in Families())
         {
-            return atlas;
-        }
-
-        var width = atlas.Width;
-        var height = atlas.Height;
-        var levels = 1;
-        long total = (long)width * height * 2;
-        for (int w = width, h = height; w > 1 || h > 1; levels++)
-        {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            total += (long)w * h * 2;
-        }
-
-        var chain = (byte*)Raylib.MemAlloc((uint)total);
-        if (chain is null)
-        {
-            return atlas;
-        }
-
-        var level0 = (long)width * height * 2;
-        new ReadOnlySpan<byte>(atlas.Data, (int)level0).CopyTo(new Span<byte>(chain, (int)level0));
-        var source = chain;
-        var target = chain + level0;
-        int sw = width, sh = height;
-        for (var level = 1; level < levels; level++)
-        {
-            var tw = Math.Max(1, sw / 2);
-            var th = Math.Max(1, sh / 2);
-            for (var y = 0; y < th; y++)
+            if (Usable(manager.MatchFamily(family, SKFontStyle.Bold)) is { } face)
             {
-                var y0 = Math.Min(2 * y, sh - 1);
-                var y1 = Math.Min((2 * y) + 1, sh - 1);
-                for (var x = 0; x < tw; x++)
-                {
-                    var x0 = Math.Min(2 * x, sw - 1);
-                    var x1 = Math.Min((2 * x) + 1, sw - 1);
-                    for (var c = 0; c < 2; c++)
-                    {
-                        var sum = source[(((y0 * sw) + x0) * 2) + c] + source[(((y0 * sw) + x1) * 2) + c]
-                            + source[(((y1 * sw) + x0) * 2) + c] + source[(((y1 * sw) + x1) * 2) + c];
-                        target[(((y * tw) + x) * 2) + c] = (byte)((sum + 2) / 4);
-                    }
-                }
+                return (face, FaceName(face));
+            }
+        }
+
+        if (Usable(manager.MatchCharacter(null, SKFontStyle.Bold, null, 'A')) is { } any)
+        {
+            return (any, FaceName(any));
+        }
+
+        return null;
+    }
+
+    /// <summary>The families asked of the font manager, best first: the platform's clear sans-serif faces.</summary>
+    internal static string[] Families() =>
+        OperatingSystem.IsWindows() ? ["Segoe UI", "Arial"]
+        : OperatingSystem.IsMacOS() ? ["Helvetica Neue", "Helvetica", "Arial"]
+        : ["DejaVu Sans", "Liberation Sans", "Noto Sans", "FreeSans", "sans-serif"];
+
+    /// <summary>The face read by SkiaSharp from the bytes (the first of a collection), or null.</summary>
+    private static SKTypeface? Parse(byte[] data)
+    {
+        using var bytes = SKData.CreateCopy(data);
+        var face = SKTypeface.FromData(bytes, 0);
+        if (face is not null && face.GlyphCount <= 0)
+        {
+            face.Dispose();
+            return null;
+        }
+
+        return face;
+    }
+
+    /// <summary>The face, when it has a glyph for every printable ASCII character; otherwise it is disposed.</summary>
+    private static SKTypeface? Usable(SKTypeface? face)
+    {
+        if (face is null)
+        {
+            return null;
+        }
+
+        if (face.GlyphCount > 0 && !string.IsNullOrWhiteSpace(face.FamilyName))
+        {
+            Span<int> ascii = stackalloc int[GlyphSet.LastAscii - GlyphSet.FirstAscii + 1];
+            for (var i = 0; i < ascii.Length; i++)
+            {
+                ascii[i] = GlyphSet.FirstAscii + i;
             }
 
-            source = target;
-            target += (long)tw * th * 2;
-            sw = tw;
-            sh = th;
+            using var font = new SKFont(face);
+            if (font.ContainsGlyphs(ascii))
+            {
+                return face;
+            }
         }
 
-        Raylib.UnloadImage(atlas);
-        return new Image { Data = chain, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
+        face.Dispose();
+        return null;
     }
 
-    /// <summary>True for a single TrueType (0x00010000 or "true") or OpenType ("OTTO") face.</summary>
-    internal static bool LooksLikeSingleFont(ReadOnlySpan<byte> data)
+    /// <summary>The atlas of a face, with the marks it lacks from the bundled font.</summary>
+    private static GlyphAtlas? WithMarks(SKTypeface face, string name, out string problem)
     {
-        if (data.Length < 12)
-        {
-            return false;
-        }
-
-        var tag = data[..4];
-        return tag.SequenceEqual(new byte[] { 0, 1, 0, 0 }) || tag.SequenceEqual("true"u8) || tag.SequenceEqual("OTTO"u8);
+        using var marks = LacksMarks(face) ? Bundled() : null;
+        return GlyphAtlas.Rasterise(face, marks, name, out problem);
     }
 
-    /// <summary>Glyphs rendered on the processor, not yet uploaded.</summary>
-    internal sealed class Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas, string name)
+    private static bool LacksMarks(SKTypeface face)
     {
-        public GlyphInfo* Glyphs { get; } = glyphs;
-
-        public Rectangle* Recs { get; } = recs;
-
-        public Image Atlas { get; } = atlas;
-
-        public string Name { get; } = name;
-
-        /// <summary>Frees all of it, when it is not to be uploaded after all.</summary>
-        public void Free()
+        using var font = new SKFont(face);
+        foreach (var mark in GlyphSet.Marks)
         {
-            Raylib.UnloadImage(Atlas);
-            Raylib.UnloadFontData(Glyphs, Codepoints.Length);
-            Raylib.MemFree(Recs);
+            if (font.GetGlyph(mark) == 0)
+            {
+                return true;
+            }
         }
+
+        return false;
+    }
+
+    /// <summary>The bundled face, for the marks another lacks; null when it cannot be read (the marks then show as '?').</summary>
+    private static SKTypeface? Bundled()
+    {
+        try
+        {
+            var path = ShippedFiles.Find(BundledFont);
+            return File.Exists(path) && FileBytes.ReadAtMost(path, MaxFontBytes) is { } data ? Parse(data) : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A system face's family and weight for the log, e.g. "DejaVu Sans Bold (system)".</summary>
+    private static string FaceName(SKTypeface face)
+    {
+        var family = new string([.. face.FamilyName.Where(static c => !char.IsControl(c)).Take(64)]);
+        return $"{family}{(face.FontWeight >= (int)SKFontStyleWeight.Bold ? " Bold" : string.Empty)} (system)";
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using Ringshot.Platform.Rendering;
 
@@ -7,34 +6,25 @@ namespace Ringshot.Desktop.Window.Drawing;
 
 /// <summary>
 /// Writes text with the loaded font: lines split at '\n', placed in a box by a
-/// <see cref="TextAlignment"/>. Each line is turned into the UTF-8 the native call wants in a
-/// buffer kept for the purpose, so drawing text allocates nothing, frame after frame.
+/// <see cref="TextAlignment"/>. Each glyph is a quad of its picture in the font's atlas, made once
+/// at start; a character the atlas lacks is drawn as '?'. Measuring and drawing allocate nothing,
+/// frame after frame.
 /// </summary>
-internal sealed unsafe class TextPainter : IDisposable
+internal sealed class TextPainter : IDisposable
 {
-    /// <summary>Longest line drawn, in UTF-8 bytes; longer ones are cut.</summary>
-    public const int MaxLineBytes = 1024;
+    /// <summary>Longest line drawn, in characters; longer ones are cut.</summary>
+    public const int MaxLineChars = 341;
 
     /// <summary>Line height as a share of the font size.</summary>
     public const float LineSpacing = 1.12f;
 
-    private readonly byte[] _utf8 = new byte[MaxLineBytes + 1];
     private readonly LoadedFont _font;
-    private readonly int _fallback;
 
     /// <summary>Draws with <paramref name="font"/>, which it owns from now on.</summary>
     public TextPainter(LoadedFont font)
     {
         ArgumentNullException.ThrowIfNull(font);
         _font = font;
-        for (var i = 0; i < font.Font.GlyphCount && font.Font.Glyphs is not null; i++)
-        {
-            if (font.Font.Glyphs[i].Value == '?')
-            {
-                _fallback = i;
-                break;
-            }
-        }
     }
 
     /// <summary>The face text is drawn with.</summary>
@@ -49,89 +39,76 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>What is drawn: the shadows under light text can be left out (the benchmark's breakdown).</summary>
     public DrawParts Parts { get; set; } = DrawParts.All;
 
-    /// <summary>Width in pixels of one line at <paramref name="size"/> pixels.</summary>
+    /// <summary>
+    /// Width in pixels of one line at <paramref name="size"/> pixels, as raylib measured it: the
+    /// advances, and the spacing between each two characters.
+    /// </summary>
     public float MeasureLine(ReadOnlySpan<char> line, float size)
     {
-        if (line.IsEmpty || size <= 0f)
+        var glyphs = _font.Glyphs;
+        if (line.IsEmpty || size <= 0f || glyphs.IsEmpty)
         {
             return 0f;
         }
 
-        var n = Encode(line);
-        fixed (byte* text = _utf8)
+        line = Cut(line);
+        var advance = 0f;
+        var count = 0;
+        for (var i = 0; i < line.Length; i++)
         {
-            return Raylib.MeasureTextEx(_font.Font, (sbyte*)text, size, Spacing(size)).X;
+            var glyph = glyphs[_font.IndexOf(NextCodepoint(line, ref i))];
+            advance += glyph.Advance;
+            count++;
         }
+
+        return (advance * size / _font.BaseSize) + ((count - 1) * Spacing(size));
     }
 
     /// <summary>
-    /// One line with its top-left corner at a pixel. The glyphs are placed as the library places
-    /// them, each a quad of its picture in the atlas, but trimmed to the atlas texels the filter
-    /// can reach from it at this size (see <see cref="Reach"/>) instead of the atlas's whole
-    /// padding: the same pixels, far fewer of them blended for large text.
+    /// One line with its top-left corner at a pixel. The glyphs are placed as raylib placed them,
+    /// each a quad of its picture in the atlas, but trimmed to the atlas texels the filter can
+    /// reach from it at this size (see <see cref="Reach"/>) instead of the atlas's whole padding:
+    /// the same pixels, far fewer of them blended for large text.
     /// </summary>
     public void DrawLine(ReadOnlySpan<char> line, Vector2 topLeft, float size, Rgba color)
     {
-        if (line.IsEmpty || size <= 0.5f || color.A == 0)
+        var glyphs = _font.Glyphs;
+        if (line.IsEmpty || size <= 0.5f || color.A == 0 || glyphs.IsEmpty)
         {
             return;
         }
 
         color = Fold.Apply(color);
         ShapeShader.Textured();
-        var font = _font.Font;
-        if (font.Glyphs is null || font.Recs is null || font.GlyphCount <= 0 || font.BaseSize <= 0)
-        {
-            Encode(line);
-            fixed (byte* text = _utf8)
-            {
-                Raylib.DrawTextEx(font, (sbyte*)text, topLeft, size, Spacing(size), new Raylib_cs.Color(color.R, color.G, color.B, color.A));
-            }
-
-            return;
-        }
-
-        // Cut where the measuring cuts.
-        if (line.Length * 3 > MaxLineBytes)
-        {
-            line = line[..(MaxLineBytes / 3)];
-        }
-
-        var scale = size / font.BaseSize;
+        line = Cut(line);
+        var texture = _font.Texture;
+        var scale = size / _font.BaseSize;
         var spacing = Spacing(size);
-        var padding = (float)font.GlyphPadding;
-        var pad = MathF.Min(padding, Reach(scale, font.Texture.Mipmaps));
-        var texWidth = (float)font.Texture.Width;
-        var texHeight = (float)font.Texture.Height;
+        var padding = (float)_font.Padding;
+        var pad = MathF.Min(padding, Reach(scale, texture.Mipmaps));
+        var texWidth = (float)texture.Width;
+        var texHeight = (float)texture.Height;
         Rlgl.CheckRenderBatchLimit(4 * line.Length);
-        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var offset = 0f;
         for (var i = 0; i < line.Length; i++)
         {
-            int codepoint = line[i];
-            if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
+            var codepoint = NextCodepoint(line, ref i);
+            var glyph = glyphs[_font.IndexOf(codepoint)];
+            if (codepoint != ' ' && codepoint != '\t' && glyph.Width > 0 && glyph.Height > 0)
             {
-                codepoint = char.ConvertToUtf32(line[i], line[i + 1]);
-                i++;
-            }
-
-            var index = GlyphIndex(codepoint);
-            var glyph = font.Glyphs[index];
-            var rec = font.Recs[index];
-            if (codepoint != ' ' && codepoint != '\t')
-            {
-                // The library's quad starts its padding before the glyph's offset; this one starts
+                // raylib's quad starts its padding before the glyph's offset; this one starts
                 // only the reach before it, on the same mapping of texels to pixels.
-                var x = topLeft.X + offset + (glyph.OffsetX * scale) - (padding * scale) + ((padding - pad) * scale);
-                var y = topLeft.Y + (glyph.OffsetY * scale) - (padding * scale) + ((padding - pad) * scale);
-                var w = (rec.Width + (2f * pad)) * scale;
-                var h = (rec.Height + (2f * pad)) * scale;
-                var u0 = (rec.X - pad) / texWidth;
-                var v0 = (rec.Y - pad) / texHeight;
-                var u1 = (rec.X - pad + rec.Width + (2f * pad)) / texWidth;
-                var v1 = (rec.Y - pad + rec.Height + (2f * pad)) / texHeight;
+                var x = topLeft.X + offset + (glyph.OffsetX * scale) - (pad * scale);
+                var y = topLeft.Y + (glyph.OffsetY * scale) - (pad * scale);
+                var w = (glyph.Width + (2f * pad)) * scale;
+                var h = (glyph.Height + (2f * pad)) * scale;
+                var u0 = (glyph.X - pad) / texWidth;
+                var v0 = (glyph.Y - pad) / texHeight;
+                var u1 = (glyph.X - pad + glyph.Width + (2f * pad)) / texWidth;
+                var v1 = (glyph.Y - pad + glyph.Height + (2f * pad)) / texHeight;
                 Rlgl.TexCoord2f(u0, v0);
                 Rlgl.Vertex2f(x, y);
                 Rlgl.TexCoord2f(u0, v1);
@@ -143,7 +120,7 @@ internal sealed unsafe class TextPainter : IDisposable
                 Vertices += 4;
             }
 
-            offset += glyph.AdvanceX == 0 ? (rec.Width * scale) + spacing : (glyph.AdvanceX * scale) + spacing;
+            offset += (glyph.Advance * scale) + spacing;
         }
 
         Rlgl.End();
@@ -233,37 +210,18 @@ internal sealed unsafe class TextPainter : IDisposable
 
     private static float Spacing(float size) => size * 0.01f;
 
-    /// <summary>The atlas index of a character: the game's glyph set in order, '?' for any other.</summary>
-    private int GlyphIndex(int codepoint)
+    /// <summary>The line cut to <see cref="MaxLineChars"/>, as the measuring cuts it.</summary>
+    private static ReadOnlySpan<char> Cut(ReadOnlySpan<char> line) => line.Length > MaxLineChars ? line[..MaxLineChars] : line;
+
+    /// <summary>The character at <paramref name="i"/>, a surrogate pair read as one (and <paramref name="i"/> moved past it).</summary>
+    private static int NextCodepoint(ReadOnlySpan<char> line, ref int i)
     {
-        var index = codepoint is >= 32 and <= 126 ? codepoint - 32 : Array.IndexOf(GlyphSet.Codepoints, codepoint);
-        var font = _font.Font;
-        if (index >= 0 && index < font.GlyphCount && font.Glyphs[index].Value == codepoint)
+        if (char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]))
         {
-            return index;
+            i++;
+            return char.ConvertToUtf32(line[i - 1], line[i]);
         }
 
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            if (font.Glyphs[i].Value == codepoint)
-            {
-                return i;
-            }
-        }
-
-        return _fallback;
-    }
-
-    private int Encode(ReadOnlySpan<char> line)
-    {
-        // Every char is at most 3 bytes of UTF-8 (a surrogate pair is 4 for 2 chars).
-        if (line.Length * 3 > MaxLineBytes)
-        {
-            line = line[..(MaxLineBytes / 3)];
-        }
-
-        var n = Encoding.UTF8.GetBytes(line, _utf8);
-        _utf8[n] = 0;
-        return n;
+        return line[i];
     }
 }
