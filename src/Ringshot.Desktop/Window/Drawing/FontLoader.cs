@@ -42,7 +42,25 @@ internal sealed class FontLoader
     public static FontLoader Start(string? requestedPath, Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        return new FontLoader(Task.Run(() => Rasterise(requestedPath, log)), log);
+        return new FontLoader(Task.Run(() => RasteriseOrNone(requestedPath, log)), log);
+    }
+
+    /// <summary>
+    /// <see cref="Rasterise"/>, or null when SkiaSharp's native library cannot be loaded (on Linux
+    /// it needs the system's fontconfig): the window then opens with the pixel font, said once.
+    /// </summary>
+    internal static GlyphAtlas? RasteriseOrNone(string? requestedPath, Log log)
+    {
+        try
+        {
+            return Rasterise(requestedPath, log);
+        }
+        catch (Exception ex) when (ex is TypeInitializationException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            var reason = ex is TypeInitializationException { InnerException: { } inner } ? inner : ex;
+            log.Warning($"Text: SkiaSharp's native library could not be loaded ({reason.GetType().Name}; on Linux it needs the fontconfig library, libfontconfig.so.1).");
+            return null;
+        }
     }
 
     /// <summary>Waits for the glyphs and uploads them; call on the window's thread once it is open.</summary>
@@ -92,8 +110,8 @@ internal sealed class FontLoader
         }
         else
         {
-            // On Linux, SkiaSharp's native assets without dependencies have no font manager that
-            // knows the system's fonts (no fontconfig): this is the usual way there.
+            // A system whose font manager knows no sans-serif face with the game's characters
+            // (a bare Linux with no fonts installed, say).
             log.Info("System font: the font manager offers no sans-serif face with the game's characters; text in the bundled font.");
         }
 
