@@ -49,13 +49,20 @@ internal static class MouseButtonEvents
     }
 
     /// <summary>
-    /// What the button's state missed since the last frame, given the state now
-    /// (<paramref name="down"/>) and at the last frame (<paramref name="wasDown"/>); once a frame.
+    /// Reads what the system delivered up to now; call right after the library's poll (the end
+    /// of drawing), so both have heard the same events. Read later, after the frame's sleep, a
+    /// click could be heard here before the library had seen the motion that led to it, and be
+    /// handed over where the cursor was before. (On Windows the events come during the poll.)
     /// </summary>
-    public static QuickClicks.Missed Take(bool down, bool wasDown)
+    public static void Hear()
     {
         // The raw events carry no window: only those while the cursor is over the game's count.
         _x11?.Read(Heard, Raylib.IsCursorOnScreen());
-        return Heard.Take(down, wasDown);
     }
+
+    /// <summary>
+    /// What the button's state missed since the last frame, given the state now
+    /// (<paramref name="down"/>) and at the last frame (<paramref name="wasDown"/>); once a frame.
+    /// </summary>
+    public static QuickClicks.Missed Take(bool down, bool wasDown) => Heard.Take(down, wasDown);
 }
