@@ -6,8 +6,8 @@ namespace Ringshot.Desktop.Window;
 /// state at each poll, so a press and its release that arrive between two polls (a touchpad tap,
 /// a fast click) leave no trace in it; what is heard here still holds them.
 /// <para>
-/// A listener may hear an event a frame before the library's state shows it (it is read after
-/// the library's poll, so it can be ahead of it). So an edge the state shows takes the oldest
+/// A listener may hear an event a frame before the library's state shows it (it is read just
+/// after the library's poll, so an event that came in between is heard first). So an edge the state shows takes the oldest
 /// heard event of its kind with it, and only a whole pair (press then release while the state
 /// stayed up, or release then press while it stayed down) is handed over as missed; an event
 /// heard alone waits for the next frame. A stray event (one the state had shown before it was
@@ -98,9 +98,6 @@ internal sealed class QuickClicks
         Drop(at);
         return missed;
     }
-
-    /// <summary>Forgets everything heard (the listener lost events, or the window was closed).</summary>
-    public void Clear() => _count = 0;
 
     private void Drop(int count)
     {
