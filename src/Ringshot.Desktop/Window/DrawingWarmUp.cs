@@ -21,7 +21,7 @@ internal static class DrawingWarmUp
     [
         "BeginDrawing", "EndDrawing", "ClearBackground", "BeginScissorMode", "EndScissorMode", "DrawTextEx", "MeasureTextEx",
         "GetScreenWidth", "GetScreenHeight", "GetMousePosition", "GetTouchPointCount", "GetTouchPosition", "IsKeyDown",
-        "IsKeyPressed", "GetKeyPressed", "IsGamepadAvailable", "IsGamepadButtonDown", "IsMouseButtonDown", "IsWindowFocused", "IsWindowMinimized", "WindowShouldClose", "LoadTextureFromImage",
+        "IsKeyPressed", "GetKeyPressed", "IsGamepadAvailable", "IsGamepadButtonDown", "IsMouseButtonDown", "IsCursorOnScreen", "IsWindowFocused", "IsWindowMinimized", "WindowShouldClose", "LoadTextureFromImage",
         "SetTextureFilter", "UnloadImage", "PlaySound", "StopSound", "SetSoundVolume", "UpdateMusicStream",
     ];
 

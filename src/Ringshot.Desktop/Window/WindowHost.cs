@@ -290,6 +290,7 @@ public static class WindowHost
             frames++;
             var goOn = afterFrame(frames);
             Raylib.EndDrawing();
+            MouseButtonEvents.Hear();
             ReportFirstFrame(log, frame, renderer, sound);
             pacer.NextDelta();
 
@@ -340,6 +341,7 @@ public static class WindowHost
                 frames++;
                 goOn = afterFrame(frames);
                 Raylib.EndDrawing();
+                MouseButtonEvents.Hear();
                 if (!goOn)
                 {
                     break;

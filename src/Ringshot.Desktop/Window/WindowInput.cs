@@ -91,14 +91,14 @@ internal sealed class WindowInput : IInputSource
         state.PointerPosition = at;
 
         // Pressed and let go again between two frames (a touchpad tap, a fast click), or let go
-        // and pressed again: the button's state alone never shows it, the counted events do.
-        var (presses, releases) = MouseButtonEvents.Take();
-        if (!mouse && !wasDown && presses > 0)
+        // and pressed again: the button's state alone never shows it, the system's events do.
+        var missed = MouseButtonEvents.Take(mouse, wasDown);
+        if (missed == QuickClicks.Missed.PressRelease)
         {
             state.PressPointer(at);
             state.ReleasePointer(at);
         }
-        else if (mouse && wasDown && releases > 0)
+        else if (missed == QuickClicks.Missed.ReleasePress)
         {
             state.ReleasePointer(at);
             state.PressPointer(at);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 
 namespace Ringshot.Desktop.WindowTests.Window;
@@ -12,7 +11,13 @@ namespace Ringshot.Desktop.WindowTests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class WindowRunTests
 {
+    /// <summary>The log line of the field's fireball button, shown as a game begins.</summary>
+    private const string FieldShown = "fireBallbutton";
+
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
+
+    /// <summary>Longest the main menu may take to answer play (the splash lasts three seconds).</summary>
+    private static readonly TimeSpan MenuTimeout = TimeSpan.FromSeconds(45);
 
     [WindowFact]
     public void Autoplay_in_a_window_leaves_a_screenshot_of_a_game_in_play_and_its_statistics()
@@ -108,31 +113,70 @@ public sealed class WindowRunTests
         // Outside the data folder: a file named for output is never one of its files.
         using var outputs = new TempFolder();
         var recording = Path.Combine(outputs.Path, "run.jsonl");
-        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
+        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--verbose", "--stats", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
         var window = XdoTool.FindWindow(display.Name);
+        Assert.True(game.WaitForError("Quick taps: every press and release", RunTimeout), "The window does not hear the mouse's own events.\n" + game.Describe());
 
-        // The splash, then the main menu: play is clicked with a press and a release that reach
-        // the window together, as a touchpad tap's do; then the player holds fire.
-        Thread.Sleep(6000);
+        // Play is clicked with a press and a release that reach the window together, as a
+        // touchpad tap's do, until the game shows its field (the splash may still be up, or the
+        // menu easing in). The state the window polls never shows such a click.
         var play = ButtonSpots.Play() / 2f;
-        XdoTool.Run(display.Name, "mousemove", "--window", window, ((int)play.X).ToString(CultureInfo.InvariantCulture), ((int)play.Y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(200);
-        XdoTool.Run(display.Name, "click", "1");
-        Thread.Sleep(700);
-        XdoTool.Press(display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
-        Thread.Sleep(1500);
+        var until = DateTime.UtcNow + MenuTimeout;
+        do
+        {
+            XdoTool.Tap(display.Name, window, play);
+        }
+        while (!game.WaitForError(FieldShown, TimeSpan.FromSeconds(1)) && DateTime.UtcNow < until);
+
+        Assert.True(game.Error.Contains(FieldShown, StringComparison.Ordinal), "The quick clicks on play were lost: the field never showed.\n" + game.Describe());
+
+        // Then the player holds fire over the field until the game ends, won or failed.
+        var analytics = Path.Combine(folder.Path, "analytics", "game-analytics.jsonl");
+        XdoTool.Run(display.Name, "mousemove", "--window", window, "270", "500", "mousedown", "1");
+        Assert.True(WaitFor(() => GameEnded(analytics), RunTimeout), "Holding fire ended no game.\n" + game.Describe());
+        XdoTool.Run(display.Name, "mouseup", "1");
         game.Terminate();
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
 
-        // Had the click been lost, the menu would still cover the field and nothing would fire.
         var stats = StatsLine.Parse(game.Output);
         var ended = stats.GetProperty("gamesWon").GetInt32() + stats.GetProperty("gamesFailed").GetInt32();
         Assert.True(ended >= 1, "No game ended: the quick click on play was lost.\n" + game.Describe());
 
+        // The click is in the recording as one frame's press and release.
         var frames = File.ReadAllLines(recording).Skip(1)
             .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
             .Where(e => e.TryGetProperty("pointer", out _))
             .GroupBy(e => e.GetProperty("frame").GetInt64());
         Assert.Contains(frames, f => f.Select(e => e.GetProperty("pointer").GetString()).SequenceEqual(["down", "up"]));
+    }
+
+    /// <summary>True once the analytics file holds a game's end (the game writes it on its own thread).</summary>
+    private static bool GameEnded(string analytics)
+    {
+        try
+        {
+            return File.Exists(analytics) && File.ReadAllLines(analytics).Any(l => l.Contains("\"status\":\"Fail\"", StringComparison.Ordinal) || l.Contains("\"status\":\"Complete\"", StringComparison.Ordinal));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Polls <paramref name="condition"/> until it holds; false when the time ran out first.</summary>
+    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return true;
     }
 }

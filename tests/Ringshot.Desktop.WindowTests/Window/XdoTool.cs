@@ -42,6 +42,19 @@ internal static class XdoTool
         Run(display, "mouseup", "1");
     }
 
+    /// <summary>
+    /// Moves to <paramref name="at"/> (window pixels), then presses and lets go of the left button
+    /// in one run of the tool: the two events reach the window together, well inside one frame,
+    /// as a touchpad tap's do.
+    /// </summary>
+    public static void Tap(string display, string window, Vector2 at)
+    {
+        var x = ((int)MathF.Round(at.X)).ToString(CultureInfo.InvariantCulture);
+        var y = ((int)MathF.Round(at.Y)).ToString(CultureInfo.InvariantCulture);
+        Run(display, "mousemove", "--window", window, x, y);
+        Run(display, "mousedown", "1", "mouseup", "1");
+    }
+
     /// <summary>Runs xdotool with <paramref name="args"/> and returns what it printed; fails the test when it fails.</summary>
     public static string Run(string display, params string[] args)
     {
