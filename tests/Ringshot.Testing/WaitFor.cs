@@ -78,6 +78,30 @@ public static class WaitFor
         }
     }
 
+    /// <summary>
+    /// Waits, without blocking a thread, until <paramref name="task"/> ends (well or not); false
+    /// when <paramref name="timeout"/> ran out first. For a test whose subject is whether
+    /// something hangs.
+    /// </summary>
+    public static async Task<bool> Ends(Task task, TimeSpan timeout)
+    {
+        ArgumentNullException.ThrowIfNull(task);
+        try
+        {
+            await task.WaitAsync(timeout).ConfigureAwait(false);
+        }
+        catch (TimeoutException) when (!task.IsCompleted)
+        {
+            return false;
+        }
+        catch (Exception) when (task.IsCompleted)
+        {
+            // It ended by failing: the test looks at how.
+        }
+
+        return true;
+    }
+
     /// <summary>Waits until <paramref name="process"/> has exited.</summary>
     public static void Exit(Process process, string what, TimeSpan? timeout = null)
     {
