@@ -41,7 +41,7 @@ public sealed class EndlessFileFuzzTests
         if (pipe)
         {
             path = folder.File("endless");
-            Assert.Equal(0, Fifo.Make(path));
+            FileNodes.MakePipe(path);
             writer = Task.Run(() => WriteForever(path, stop.Token));
         }
 

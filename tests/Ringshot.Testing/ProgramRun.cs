@@ -120,6 +120,19 @@ public sealed class ProgramRun : IDisposable
         return Start(info, options ?? RunOptions.Default, Path.GetFileName(program));
     }
 
+    /// <summary>The frame count of a statistics line (<c>{"frames":N,...}</c>), or null for any other line.</summary>
+    public static long? FrameOf(string line)
+    {
+        if (!line.StartsWith(StatsStart, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var digits = line.AsSpan(StatsStart.Length);
+        var end = digits.IndexOfAnyExceptInRange('0', '9');
+        return long.TryParse(end < 0 ? digits : digits[..end], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) ? frames : null;
+    }
+
     /// <summary>Waits for the exit (a generous timeout, else the process is killed and the wait fails) and returns the exit code.</summary>
     public int WaitForExit(TimeSpan? timeout = null)
     {
@@ -265,18 +278,6 @@ public sealed class ProgramRun : IDisposable
 
         var process = Process.Start(info) ?? throw new InvalidOperationException($"{name} did not start.");
         return new ProgramRun(process, name, options);
-    }
-
-    private static long? FrameOf(string line)
-    {
-        if (!line.StartsWith(StatsStart, StringComparison.Ordinal))
-        {
-            return null;
-        }
-
-        var digits = line.AsSpan(StatsStart.Length);
-        var end = digits.IndexOfAnyExceptInRange('0', '9');
-        return long.TryParse(end < 0 ? digits : digits[..end], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) ? frames : null;
     }
 
     private static IReadOnlyList<string> Snapshot(List<string> lines)

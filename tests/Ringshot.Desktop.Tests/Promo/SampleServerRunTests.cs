@@ -81,7 +81,7 @@ public sealed class SampleServerRunTests : IDisposable
     {
         // The sample server is Kestrel in an executable of its own; the game serves the files to
         // itself and must not bring ASP.NET Core in (nor the server) by a reference.
-        var folder = Path.GetDirectoryName(ExecutableRun.Path)!;
+        var folder = Executable.Folder;
         var dependencies = File.ReadAllText(Path.Combine(folder, "ringshot.deps.json"));
         var runtime = File.ReadAllText(Path.Combine(folder, "ringshot.runtimeconfig.json"));
 
