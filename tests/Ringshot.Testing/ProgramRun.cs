@@ -133,12 +133,15 @@ public sealed class ProgramRun : IDisposable
         return long.TryParse(end < 0 ? digits : digits[..end], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) ? frames : null;
     }
 
-    /// <summary>Waits for the exit (a generous timeout, else the process is killed and the wait fails) and returns the exit code.</summary>
-    public int WaitForExit(TimeSpan? timeout = null)
+    /// <summary>
+    /// Waits for the exit (a generous timeout, else the process is killed and the wait fails,
+    /// naming <paramref name="what"/>: "SIGTERM to end the game") and returns the exit code.
+    /// </summary>
+    public int WaitForExit(TimeSpan? timeout = null, string? what = null)
     {
         try
         {
-            WaitFor.Exit(_process, $"{_name} to exit", timeout);
+            WaitFor.Exit(_process, what ?? $"{_name} to exit", timeout);
         }
         catch (WaitTimeoutException e)
         {

@@ -1,6 +1,5 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 
 namespace Ringshot.Desktop.WindowTests.Window;
 
@@ -14,6 +13,9 @@ public sealed class WindowRunTests
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
 
+    // Where a player holds to fire: the middle of the field, in the window's pixels.
+    private static readonly Vector2 Field = new(270f, 500f);
+
     [WindowFact]
     public void Autoplay_in_a_window_leaves_a_screenshot_of_a_game_in_play_and_its_statistics()
     {
@@ -23,8 +25,8 @@ public sealed class WindowRunTests
         // Outside the data folder: a file named for output is never one of its files.
         using var outputs = new TempFolder();
         var shot = Path.Combine(outputs.Path, "shot.png");
-        using var game = GameProcess.Start(display.Name, "--autoplay", "--frames", "900", "--seed", "3", "--screenshot", shot, "--stats", "--data-dir", folder.Path);
-        Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--autoplay", "--frames", "900", "--seed", "3", "--screenshot", shot, "--stats", "--data-dir", folder.Path);
+        game.WaitForExit(RunTimeout);
         Assert.True(game.ExitCode == 0, game.Describe());
 
         var stats = StatsLine.Parse(game.Output);
@@ -60,9 +62,9 @@ public sealed class WindowRunTests
 
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        using var game = GameProcess.Start(display.Name, "--autoplay", "--frames", "60", "--screenshot", "/dev/full", "--data-dir", folder.Path);
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--autoplay", "--frames", "60", "--screenshot", "/dev/full", "--data-dir", folder.Path);
 
-        Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
+        game.WaitForExit(RunTimeout);
         Assert.True(game.ExitCode == 5, game.Describe());
         Assert.Contains("ERROR --screenshot: can't write '/dev/full'", game.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled", game.Error, StringComparison.Ordinal);
@@ -74,23 +76,22 @@ public sealed class WindowRunTests
     {
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--seed", "7");
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--window", "540x960", "--stats-every", "5", "--data-dir", folder.Path, "--seed", "7");
 
         var window = XdoTool.FindWindow(display.Name);
 
         // The window is 540×960, half the virtual screen. A player accepts the consent (its
-        // button shows after a second), waits out the splash, presses play and holds fire.
-        Thread.Sleep(2000);
-        XdoTool.Press(display.Name, window, ButtonSpots.ConsentAccept() / 2f, TimeSpan.FromMilliseconds(300));
-        Thread.Sleep(5000);
-        XdoTool.Press(display.Name, window, ButtonSpots.Play() / 2f, TimeSpan.FromMilliseconds(300));
-        Thread.Sleep(700);
+        // button shows a second after the popup opens; two seconds of frames are past it), waits
+        // out the splash, presses play and holds fire until a game ends, won or failed.
+        game.WaitForFrame(120);
+        Click(display, window, game, ButtonSpots.ConsentAccept() / 2f);
+        WaitForTheMenu(game);
+        Click(display, window, game, ButtonSpots.Play() / 2f);
+        game.WaitForFramesPast(40);
+        XdoTool.Press(display.Name, window, Field, () => game.WaitForFramesPast(2), () => game.WaitForStats(AGameEnded, "a game to end, won or failed"));
 
-        // Hold fire over the field for a while: a game ends either way, won or failed.
-        XdoTool.Press(display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
-        Thread.Sleep(1500);
         game.Terminate();
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
+        game.WaitForExit(TimeSpan.FromSeconds(30), "SIGTERM to end the game");
         Assert.True(game.ExitCode == 0, game.Describe());
 
         var stats = StatsLine.Parse(game.Output);
@@ -108,21 +109,19 @@ public sealed class WindowRunTests
         // Outside the data folder: a file named for output is never one of its files.
         using var outputs = new TempFolder();
         var recording = Path.Combine(outputs.Path, "run.jsonl");
-        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--window", "540x960", "--stats-every", "5", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
         var window = XdoTool.FindWindow(display.Name);
 
         // The splash, then the main menu: play is clicked with a press and a release that reach
         // the window together, as a touchpad tap's do; then the player holds fire.
-        Thread.Sleep(6000);
-        var play = ButtonSpots.Play() / 2f;
-        XdoTool.Run(display.Name, "mousemove", "--window", window, ((int)play.X).ToString(CultureInfo.InvariantCulture), ((int)play.Y).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(200);
+        WaitForTheMenu(game);
+        XdoTool.Move(display.Name, window, ButtonSpots.Play() / 2f);
+        game.WaitForFramesPast(5);
         XdoTool.Run(display.Name, "click", "1");
-        Thread.Sleep(700);
-        XdoTool.Press(display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
-        Thread.Sleep(1500);
+        game.WaitForFramesPast(40);
+        XdoTool.Press(display.Name, window, Field, () => game.WaitForFramesPast(2), () => game.WaitForStats(AGameEnded, "a game to end, won or failed"));
         game.Terminate();
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
+        game.WaitForExit(TimeSpan.FromSeconds(30), "SIGTERM to end the game");
 
         // Had the click been lost, the menu would still cover the field and nothing would fire.
         var stats = StatsLine.Parse(game.Output);
@@ -135,4 +134,19 @@ public sealed class WindowRunTests
             .GroupBy(e => e.GetProperty("frame").GetInt64());
         Assert.Contains(frames, f => f.Select(e => e.GetProperty("pointer").GetString()).SequenceEqual(["down", "up"]));
     }
+
+    private static bool AGameEnded(JsonElement stats) => stats.GetProperty("gamesWon").GetInt32() + stats.GetProperty("gamesFailed").GetInt32() >= 1;
+
+    // The game scene starts a game behind the menu as it comes up; a second of frames later a
+    // player's click finds the menu ready.
+    private static void WaitForTheMenu(ProgramRun game)
+    {
+        game.WaitForStats(static s => s.GetProperty("gamesStarted").GetInt32() >= 1, "the game scene to come up");
+        game.WaitForFramesPast(60);
+    }
+
+    // A player's click: the pointer rests on the button for a frame or two, and the button is
+    // held down for a few frames.
+    private static void Click(XvfbDisplay display, string window, ProgramRun game, Vector2 at) =>
+        XdoTool.Press(display.Name, window, at, () => game.WaitForFramesPast(2), () => game.WaitForFramesPast(10));
 }
