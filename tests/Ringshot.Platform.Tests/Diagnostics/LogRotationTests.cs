@@ -81,21 +81,15 @@ public sealed class LogRotationTests : IDisposable
     [Fact]
     public void A_link_in_place_of_a_log_is_moved_as_a_link_and_its_target_is_left_alone()
     {
-        var outside = Path.Combine(Path.GetTempPath(), "ringshot-rotation-target-" + Guid.NewGuid().ToString("N"));
+        using var elsewhere = new TempFolder();
+        var outside = elsewhere.File("target");
         File.WriteAllText(outside, "not ours");
-        try
-        {
-            File.CreateSymbolicLink(_temp[FileLogSink.FileName], outside);
+        File.CreateSymbolicLink(_temp[FileLogSink.FileName], outside);
 
-            Assert.True(LogRotation.RotateByRun(_temp.Path, _stderr));
+        Assert.True(LogRotation.RotateByRun(_temp.Path, _stderr));
 
-            Assert.Equal(outside, new FileInfo(_temp["ringshot.log.1"]).LinkTarget);
-            Assert.Equal("not ours", File.ReadAllText(outside));
-        }
-        finally
-        {
-            File.Delete(outside);
-        }
+        Assert.Equal(outside, new FileInfo(_temp["ringshot.log.1"]).LinkTarget);
+        Assert.Equal("not ours", File.ReadAllText(outside));
     }
 
     [Fact]
