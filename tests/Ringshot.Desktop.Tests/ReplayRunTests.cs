@@ -156,7 +156,7 @@ public sealed class ReplayRunTests
     {
         using var folder = new TempFolder();
         var file = folder.File("long.jsonl");
-        File.WriteAllText(file, "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":1,\"click\":\"" + new string('a', 10_000) + "\"}\n");
+        new Recording(seed: 1).Click(1, new string('a', 10_000)).WriteTo(file);
 
         var run = Cli.Run("--headless", "--replay", file, "--data-dir", folder.Path);
 
