@@ -28,6 +28,8 @@ public sealed class ProgramRun : IDisposable
     public const int SigTerm = 15;
 
     private const string StatsStart = "{\"frames\":";
+    private const string LogFileName = "ringshot.log";
+    private const int LogLinesDescribed = 40;
 
     private readonly Process _process;
     private readonly string _name;
@@ -44,10 +46,11 @@ public sealed class ProgramRun : IDisposable
     private int _killed;
     private int _readersLeft = 2;
 
-    private ProgramRun(Process process, string name, RunOptions options)
+    private ProgramRun(Process process, string name, RunOptions options, string? dataFolder)
     {
         _process = process;
         _name = name;
+        DataFolder = dataFolder;
         _killWhen = options.KillWhen;
         _killDelay = options.KillDelay;
         _outputReader = new Thread(() => Read(_process.StandardOutput.BaseStream, _outputBytes, _outputLines, isOutput: true)) { IsBackground = true, Name = name + " stdout" };
@@ -55,6 +58,14 @@ public sealed class ProgramRun : IDisposable
         _outputReader.Start();
         _errorReader.Start();
     }
+
+    /// <summary>The game's data folder, as its <c>--data-dir</c> named it; null for another program or without one.</summary>
+    public string? DataFolder { get; }
+
+    /// <summary>The game's log file (<c>ringshot.log</c> in its data folder) as it is now; empty when there is none.</summary>
+    public string Log => DataFolder is not null && File.Exists(Path.Combine(DataFolder, LogFileName))
+        ? File.ReadAllText(Path.Combine(DataFolder, LogFileName))
+        : string.Empty;
 
     /// <summary>The process id.</summary>
     public int Id => _process.Id;
@@ -95,7 +106,11 @@ public sealed class ProgramRun : IDisposable
     public static ProgramRun StartGame(params string[] args) => StartGame(RunOptions.Default, args);
 
     /// <summary>Starts the built game with <paramref name="args"/> as <paramref name="options"/> say (a display for a window).</summary>
-    public static ProgramRun StartGame(RunOptions options, params string[] args) => Start(Executable.StartInfo(args), options, "ringshot");
+    public static ProgramRun StartGame(RunOptions options, params string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        return Start(Executable.StartInfo(args), options, "ringshot", DataFolderOf(args));
+    }
 
     /// <summary>Runs the built game to its end (a generous timeout) and returns what it printed.</summary>
     public static RunResult RunGame(params string[] args) => RunGame(RunOptions.Default, args);
@@ -117,7 +132,7 @@ public sealed class ProgramRun : IDisposable
             info.ArgumentList.Add(a);
         }
 
-        return Start(info, options ?? RunOptions.Default, Path.GetFileName(program));
+        return Start(info, options ?? RunOptions.Default, Path.GetFileName(program), null);
     }
 
     /// <summary>The frame count of a statistics line (<c>{"frames":N,...}</c>), or null for any other line.</summary>
@@ -243,9 +258,13 @@ public sealed class ProgramRun : IDisposable
         _process.WaitForExit();
     }
 
-    /// <summary>What the run did so far, for a failure's message: its exit and both streams.</summary>
-    public string Describe() =>
-        $"{_name}: exit {(_process.HasExited ? _process.ExitCode.ToString(CultureInfo.InvariantCulture) : "none yet")}\nstdout:\n{Output}\nstderr:\n{Error}";
+    /// <summary>What the run did so far, for a failure's message: its exit, both streams and the end of the game's log.</summary>
+    public string Describe()
+    {
+        var text = $"{_name}: exit {(_process.HasExited ? _process.ExitCode.ToString(CultureInfo.InvariantCulture) : "none yet")}\nstdout:\n{Output}\nstderr:\n{Error}";
+        var log = Log.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return log.Length == 0 ? text : text + $"\nlast lines of {LogFileName}:\n" + string.Join('\n', log.TakeLast(LogLinesDescribed));
+    }
 
     public void Dispose()
     {
@@ -254,7 +273,7 @@ public sealed class ProgramRun : IDisposable
         _process.Dispose();
     }
 
-    private static ProgramRun Start(ProcessStartInfo info, RunOptions options, string name)
+    private static ProgramRun Start(ProcessStartInfo info, RunOptions options, string name, string? dataFolder)
     {
         ArgumentNullException.ThrowIfNull(options);
         info.UseShellExecute = false;
@@ -280,7 +299,25 @@ public sealed class ProgramRun : IDisposable
         }
 
         var process = Process.Start(info) ?? throw new InvalidOperationException($"{name} did not start.");
-        return new ProgramRun(process, name, options);
+        return new ProgramRun(process, name, options, dataFolder);
+    }
+
+    private static string? DataFolderOf(string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Length)
+            {
+                return args[i + 1];
+            }
+
+            if (args[i].StartsWith("--data-dir=", StringComparison.Ordinal))
+            {
+                return args[i]["--data-dir=".Length..];
+            }
+        }
+
+        return null;
     }
 
     private static IReadOnlyList<string> Snapshot(List<string> lines)

@@ -119,7 +119,6 @@ public sealed class ScreenCheckTests
         game.WaitForExit(RunTimeout);
         Assert.True(game.ExitCode == 0, game.Describe());
         Assert.True(File.Exists(shot), "No screenshot.\n" + game.Describe());
-        var log = File.ReadAllText(Path.Combine(folder.Path, "ringshot.log"));
-        return (PngImage.Decode(File.ReadAllBytes(shot)), log);
+        return (PngImage.Decode(File.ReadAllBytes(shot)), game.Log);
     }
 }
