@@ -49,7 +49,10 @@ public static class WaitFor
                 throw Failure(what, over, clock.Elapsed, describe);
             }
 
+            // The poll: the one pause the tests take, between two looks at a condition.
+#pragma warning disable RS0030
             Thread.Sleep(PollInterval);
+#pragma warning restore RS0030
         }
     }
 
