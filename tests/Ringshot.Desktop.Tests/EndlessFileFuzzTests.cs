@@ -41,7 +41,7 @@ public sealed class EndlessFileFuzzTests
         if (pipe)
         {
             path = folder.File("endless");
-            Assert.Equal(0, Fifo.Make(path));
+            FileNodes.MakePipe(path);
             writer = Task.Run(() => WriteForever(path, stop.Token));
         }
 
@@ -52,14 +52,14 @@ public sealed class EndlessFileFuzzTests
             ? Task.Run(() => SettingsFile.Load(path, log).Game.AppLinkScheme)
             : Task.Run(() => FontLoader.ReadFontFile(path, log, "--font") is null ? string.Empty : "read");
 
-        var first = await Task.WhenAny(read, Task.Delay(Patience));
+        var ended = await WaitFor.Ends(read, Patience);
         await stop.CancelAsync();
-        Assert.True(ReferenceEquals(read, first), $"reading an endless {(pipe ? "pipe" : "device")} for {option} did not stop");
+        Assert.True(ended, $"reading an endless {(pipe ? "pipe" : "device")} for {option} did not stop");
         Assert.Empty(await read);
         // A settings file that cannot be read is an error; a font, a warning (the system font takes its place).
         var (cap, level) = option == "--settings" ? (SettingsFile.MaxBytes, LogLevel.Error) : (FontLoader.MaxFontBytes, LogLevel.Warning);
         Assert.Contains($"more than the {cap} bytes", Assert.Single(sink.Messages(level)), StringComparison.Ordinal);
-        Assert.Same(writer, await Task.WhenAny(writer, Task.Delay(Patience)));
+        Assert.True(await WaitFor.Ends(writer, Patience), "the endless writer did not stop");
     }
 
     private static void WriteForever(string pipe, CancellationToken stop)

@@ -6,8 +6,6 @@ namespace Ringshot.Desktop.Tests;
 /// <summary>The built executable, started as a user starts it, in a process of its own.</summary>
 public class ExecutableTests
 {
-    private static string Executable => ExecutableRun.Path;
-
     [Theory]
     [InlineData("1")]
     [InlineData("3")]
@@ -64,7 +62,7 @@ public class ExecutableTests
     [Fact]
     public void The_settings_file_ships_next_to_the_executable()
     {
-        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(Executable)!, "ringshot.settings.json")));
+        Assert.True(File.Exists(Path.Combine(Executable.Folder, "ringshot.settings.json")));
     }
 
     public static TheoryData<string?, string?, string> Displays { get; } = new()
@@ -85,7 +83,7 @@ public class ExecutableTests
 
         using var folder = new TempFolder();
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-        var (code, output, error) = ExecutableRun.Start(environment, "--frames", "30", "--stats", "--data-dir", folder.Path);
+        var (code, output, error) = ProgramRun.RunGame(new RunOptions { Environment = environment }, "--frames", "30", "--stats", "--data-dir", folder.Path);
 
         // Told once, on standard error, why and how to go on; no crash in the native library.
         Assert.True(code == 3, $"exit code {code}; standard error:\n{error}");
@@ -98,5 +96,5 @@ public class ExecutableTests
         Assert.False(File.Exists(folder.File("prefs.json")));
     }
 
-    private static (int Code, string Output, string Error) Start(params string[] args) => ExecutableRun.Start(args);
+    private static RunResult Start(params string[] args) => ProgramRun.RunGame(args);
 }

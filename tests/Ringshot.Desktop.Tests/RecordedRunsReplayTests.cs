@@ -28,9 +28,9 @@ public sealed class RecordedRunsReplayTests
     public void A_recorded_run_replays_to_the_same_games_and_preferences(string name)
     {
         using var folder = new TempFolder();
-        var replay = ExecutableRun.Start("--headless", "--replay", Path.Combine(Folder, name + ".jsonl"), "--stats", "--data-dir", folder.Path);
+        var replay = ProgramRun.RunGame("--headless", "--replay", Path.Combine(Folder, name + ".jsonl"), "--stats", "--data-dir", folder.Path);
         Assert.True(replay.Code == 0, replay.Error);
-        var dump = ExecutableRun.Start("--dump-prefs", "--data-dir", folder.Path);
+        var dump = ProgramRun.RunGame("--dump-prefs", "--data-dir", folder.Path);
         Assert.True(dump.Code == 0, dump.Error);
 
         using var expected = JsonDocument.Parse(File.ReadAllText(Path.Combine(Folder, name + ".expected.json")));

@@ -18,9 +18,9 @@ public sealed class ReplayRunTests
         using var recordings = new TempFolder();
         var file = recordings.File("run.jsonl");
 
-        var original = ExecutableRun.Start("--headless", "--autoplay", "--seed", "1", "--frames", "36000", "--stats", "--data-dir", recorded.Path, "--record", file);
+        var original = ProgramRun.RunGame("--headless", "--autoplay", "--seed", "1", "--frames", "36000", "--stats", "--data-dir", recorded.Path, "--record", file);
         Assert.True(original.Code == 0, original.Error);
-        var replay = ExecutableRun.Start("--headless", "--replay", file, "--stats", "--data-dir", replayed.Path);
+        var replay = ProgramRun.RunGame("--headless", "--replay", file, "--stats", "--data-dir", replayed.Path);
         Assert.True(replay.Code == 0, replay.Error);
 
         using var a = JsonDocument.Parse(original.Output);
@@ -68,23 +68,23 @@ public sealed class ReplayRunTests
     {
         using var folder = new TempFolder();
         var file = folder.File("long.jsonl");
-        File.WriteAllText(file, "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":2000000000,\"end\":true}\n");
+        new Recording(seed: 1).End(2_000_000_000).WriteTo(file);
 
-        using var game = RunningGame.Start("--headless", "--replay", file, "--stats", "--no-local-promo", "--data-dir", folder.File("data"));
-        Assert.True(game.WaitForLine("of play", TimeSpan.FromSeconds(60)), string.Join('\n', game.Lines));
-        game.Signal(RunningGame.SigInt);
-        var code = game.WaitForExit(TimeSpan.FromSeconds(60));
+        using var game = ProgramRun.StartGame("--headless", "--replay", file, "--stats", "--no-local-promo", "--data-dir", folder.File("data"));
+        game.WaitForErrorLine("of play");
+        game.Signal(ProgramRun.SigInt);
+        var code = game.WaitForExit();
 
-        Assert.True(code == 0, $"exit code {code}:\n{string.Join('\n', game.Lines)}");
+        Assert.True(code == 0, $"exit code {code}:\n{string.Join('\n', game.ErrorLines)}");
         Assert.Equal(
             $"ringshot: --replay {file}: it runs to frame 2000000000, about 385 days 19 hours of play; give --frames N to end it sooner, or Ctrl+C ends it through the quit path.",
-            Assert.Single(game.Lines));
+            Assert.Single(game.ErrorLines));
         using var stats = JsonDocument.Parse(game.Output);
         Assert.InRange(stats.RootElement.GetProperty("frames").GetInt64(), 0, 1_000_000);
         Assert.True(File.Exists(Path.Combine(folder.File("data"), "prefs.json")));
 
         // With a budget of its own it says nothing.
-        File.WriteAllText(file, "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":216000,\"end\":true}\n");
+        new Recording(seed: 1).End(216_000).WriteTo(file);
         var budgeted = Cli.Run("--headless", "--replay", file, "--frames", "10", "--no-local-promo", "--data-dir", folder.File("data"));
         Assert.Equal(0, budgeted.ExitCode);
         Assert.Empty(budgeted.Error);
@@ -95,7 +95,7 @@ public sealed class ReplayRunTests
     {
         using var folder = new TempFolder();
         var file = folder.File("r.jsonl");
-        File.WriteAllText(file, "{\"ringshot\":\"input\",\"version\":1,\"seed\":4}\n{\"frame\":10,\"end\":true}\n");
+        new Recording(seed: 4).End(10).WriteTo(file);
 
         var run = Cli.Run("--headless", "--replay", file, "--seed", "9", "--stats", "--data-dir", folder.Path);
 
@@ -156,7 +156,7 @@ public sealed class ReplayRunTests
     {
         using var folder = new TempFolder();
         var file = folder.File("long.jsonl");
-        File.WriteAllText(file, "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n{\"frame\":1,\"click\":\"" + new string('a', 10_000) + "\"}\n");
+        new Recording(seed: 1).Click(1, new string('a', 10_000)).WriteTo(file);
 
         var run = Cli.Run("--headless", "--replay", file, "--data-dir", folder.Path);
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ringshot.Platform.Tests.Net.Serving;
 
 namespace Ringshot.PromoServer.Tests;
@@ -15,21 +14,15 @@ public sealed class ServerProgramTests : IClassFixture<ServedFolderFixture>
     public async Task It_says_the_address_to_give_the_game_and_serves_there()
     {
         using var server = Start("--folder", _folder.Root, "--port", "0");
-        try
-        {
-            using var cancel = new CancellationTokenSource(Bound);
-            var line = await server.StandardOutput.ReadLineAsync(cancel.Token);
-            const string prefix = "Run the game with: --promo-url ";
-            Assert.StartsWith(prefix + "http://127.0.0.1:", line, StringComparison.Ordinal);
+        const string prefix = "Run the game with: --promo-url ";
+        var line = server.WaitForOutputLine(prefix, Bound);
+        Assert.StartsWith(prefix + "http://127.0.0.1:", line, StringComparison.Ordinal);
+        Assert.Equal(line, server.OutputLines[0]);
 
-            using var client = new HttpClient { Timeout = Bound };
-            Assert.Equal(ServedFolderFixture.AppsList, await client.GetStringAsync(line![prefix.Length..] + "wp-content/AppsList.txt", cancel.Token));
-        }
-        finally
-        {
-            server.Kill();
-            await server.WaitForExitAsync();
-        }
+        using var cancel = new CancellationTokenSource(Bound);
+        using var client = new HttpClient { Timeout = Bound };
+        Assert.Equal(ServedFolderFixture.AppsList, await client.GetStringAsync(line[prefix.Length..] + "wp-content/AppsList.txt", cancel.Token));
+        server.Kill();
     }
 
     [Theory]
@@ -38,38 +31,24 @@ public sealed class ServerProgramTests : IClassFixture<ServedFolderFixture>
     [InlineData("--port")]
     [InlineData("--folder")]
     [InlineData("--other")]
-    public async Task A_bad_command_line_is_the_usage_and_exit_2(params string[] args)
+    public void A_bad_command_line_is_the_usage_and_exit_2(params string[] args)
     {
         using var server = Start(args);
-        using var cancel = new CancellationTokenSource(Bound);
-        var error = await server.StandardError.ReadToEndAsync(cancel.Token);
-        await server.WaitForExitAsync(cancel.Token);
+        var (code, _, error) = server.Finish(Bound);
 
-        Assert.Equal(2, server.ExitCode);
+        Assert.Equal(2, code);
         Assert.StartsWith("usage: ", error, StringComparison.Ordinal);
     }
 
     [Fact]
-    public async Task A_missing_folder_is_one_error_line_and_exit_1()
+    public void A_missing_folder_is_one_error_line_and_exit_1()
     {
         using var server = Start("--folder", Path.Combine(_folder.Root, "nope"), "--port", "0");
-        using var cancel = new CancellationTokenSource(Bound);
-        var error = await server.StandardError.ReadToEndAsync(cancel.Token);
-        await server.WaitForExitAsync(cancel.Token);
+        var (code, _, error) = server.Finish(Bound);
 
-        Assert.Equal(1, server.ExitCode);
+        Assert.Equal(1, code);
         Assert.Contains("The sample promotion server could not start: ", error, StringComparison.Ordinal);
     }
 
-    private static Process Start(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(typeof(SampleServer).Assembly.Location);
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        return Process.Start(start)!;
-    }
+    private static ProgramRun Start(params string[] args) => ProgramRun.Start("dotnet", [typeof(SampleServer).Assembly.Location, .. args]);
 }

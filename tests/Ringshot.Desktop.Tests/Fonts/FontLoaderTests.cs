@@ -125,7 +125,7 @@ public sealed class FontLoaderTests
         var bytes = Damage(TrueTypeFile.Bundled(), damage);
 
         var load = Task.Run(() => Load(bytes, "damaged.ttf"));
-        Assert.Same(load, await Task.WhenAny(load, Task.Delay(Patience)));
+        Assert.True(await WaitFor.Ends(load, Patience), $"{damage}: the font was still being read after {Patience}");
         var (atlas, sink) = await load;
         if (atlas is null)
         {

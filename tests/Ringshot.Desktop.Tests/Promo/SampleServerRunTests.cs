@@ -12,15 +12,15 @@ namespace Ringshot.Desktop.Tests.Promo;
 /// <summary>The whole package against the sample files the desktop build serves itself, in process, by default.</summary>
 public sealed class SampleServerRunTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("ringshot-sample-run-").FullName;
+    private readonly TempFolder _temp = new();
 
-    public void Dispose() => Directory.Delete(_data, recursive: true);
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_first_run_on_an_empty_data_folder_has_a_promotion_ready_within_ten_seconds()
     {
         var log = new CapturingLogSink();
-        var engine = new Engine(new EngineOptions { DataFolder = _data, LogSinks = [log] });
+        var engine = new Engine(new EngineOptions { DataFolder = _temp.Path, LogSinks = [log] });
         var server = PromoSetup.Apply(engine, promoUrl: null, noLocalPromo: false);
         Assert.Equal(PromoSetup.SampleAddress, server);
 
@@ -33,10 +33,10 @@ public sealed class SampleServerRunTests : IDisposable
         Assert.StartsWith("https://", ad.appURL, StringComparison.Ordinal);
         Assert.Equal("ca-app-pub-0000000000000000~1000000001", loader.GetRemoteSettings()!.mobileAdsGPAppID);
         Assert.Equal("Orbit Hopper", loader.newGame);
-        Assert.True(File.Exists(Path.Combine(_data, KOV_Ads.FileName)));
+        Assert.True(File.Exists(Path.Combine(_temp.Path, KOV_Ads.FileName)));
 
         // The next run answers at once from the data file, before any download.
-        var second = new Engine(new EngineOptions { DataFolder = _data });
+        var second = new Engine(new EngineOptions { DataFolder = _temp.Path });
         var again = second.CreateObject("KOV_Settings").AddComponent<KOV_Settings>();
         Assert.False(again.isInitialized);
         Assert.Equal("ca-app-pub-0000000000000000/1000000031", again.GetRemoteSettings()!.mobileAdsGPBanner);
@@ -48,7 +48,7 @@ public sealed class SampleServerRunTests : IDisposable
     {
         // The default was a server on 127.0.0.1 whose thirty-two connection slots idle sockets
         // filled, so nothing was downloaded. Now nothing listens: the same sockets reach nothing.
-        var engine = new Engine(new EngineOptions { DataFolder = _data });
+        var engine = new Engine(new EngineOptions { DataFolder = _temp.Path });
         var address = new Uri(PromoSetup.Apply(engine, promoUrl: null, noLocalPromo: false)!);
         var idle = new List<TcpClient>();
         try
@@ -81,7 +81,7 @@ public sealed class SampleServerRunTests : IDisposable
     {
         // The sample server is Kestrel in an executable of its own; the game serves the files to
         // itself and must not bring ASP.NET Core in (nor the server) by a reference.
-        var folder = Path.GetDirectoryName(ExecutableRun.Path)!;
+        var folder = Executable.Folder;
         var dependencies = File.ReadAllText(Path.Combine(folder, "ringshot.deps.json"));
         var runtime = File.ReadAllText(Path.Combine(folder, "ringshot.runtimeconfig.json"));
 
@@ -96,7 +96,7 @@ public sealed class SampleServerRunTests : IDisposable
         var log = new CapturingLogSink();
         var engine = new Engine(new EngineOptions { LogSinks = [log] });
 
-        Assert.Null(PromoSetup.Apply(engine, promoUrl: null, noLocalPromo: false, sampleFolder: Path.Combine(_data, "nope")));
+        Assert.Null(PromoSetup.Apply(engine, promoUrl: null, noLocalPromo: false, sampleFolder: Path.Combine(_temp.Path, "nope")));
         Assert.StartsWith("The sample promotion files could not be served: ", Assert.Single(log.Messages(LogLevel.Error)), StringComparison.Ordinal);
     }
 

@@ -15,13 +15,14 @@ internal sealed class ChangingPromotionServer : IDisposable
 {
     private const string RemoteSettings = "wp-content/appsremotesettings/Ringshot.txt";
 
+    private readonly TempFolder _temp = new();
     private readonly string _folder;
     private readonly SampleServer _server;
     private readonly Dictionary<string, JsonElement> _sample;
 
     public ChangingPromotionServer(string executable)
     {
-        _folder = Directory.CreateTempSubdirectory("ringshot-crash-promo-").FullName;
+        _folder = _temp.Path;
         var sample = Path.Combine(Path.GetDirectoryName(executable)!, PromoSetup.SampleFolderName);
         foreach (var file in Directory.GetFiles(sample, "*", SearchOption.AllDirectories))
         {
@@ -59,6 +60,6 @@ internal sealed class ChangingPromotionServer : IDisposable
     public void Dispose()
     {
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Directory.Delete(_folder, recursive: true);
+        _temp.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using KOV_Promo;
 using Ringshot.Platform.Storage;
 using Xunit.Abstractions;
@@ -11,7 +10,8 @@ namespace Ringshot.Desktop.Tests.Reliability;
 /// The built game, autoplaying headless against a promotion server of the test's own, killed with
 /// SIGKILL over and over in one data folder, each run starting from what the last kill left. Most
 /// kills are aimed at saves: the game (with --log-saves) announces each save before it writes and
-/// again once the file is in place, and the test kills it straight after the announcement. After
+/// again once the file is in place, and the test kills it straight after the announcement; the rest
+/// land at a random frame of play, counted in its statistics lines. After
 /// every kill both files must read back whole through the game's own readers and hold the last
 /// state reported in place or the one being written when the process died.
 /// </summary>
@@ -27,13 +27,9 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     private const int DefaultKills = 60;
     private const int DefaultSeed = 1223;
 
-    // Generous: the promotion data is saved about 0.3 s into a run and the 25th preference save
-    // about a second in; only a run that never gets there would wait this long.
-    private static readonly TimeSpan TriggerTimeout = TimeSpan.FromSeconds(15);
-
-    private static readonly string Executable = typeof(CrashSafetyTests).Assembly
-        .GetCustomAttributes<AssemblyMetadataAttribute>()
-        .Single(a => a.Key == "RingshotExecutable").Value!;
+    // Generous: the promotion data is saved about 0.3 s into a run, the 25th preference save and
+    // the thousandth frame about a second in; only a run that never gets there would wait this long.
+    private static readonly TimeSpan TriggerTimeout = TimeSpan.FromSeconds(60);
 
     private static readonly string[] ExpectedEntries =
     [
@@ -44,7 +40,6 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
     [Fact]
     public void Killed_again_and_again_mid_save_and_at_random_both_files_read_back_whole_at_their_last_saved_state()
     {
-        Assert.True(File.Exists(Executable), $"{Executable} is not built");
         var kills = FromEnvironment(KillsVariable, DefaultKills);
         var seed = FromEnvironment(SeedVariable, DefaultSeed);
         var random = new Random(seed);
@@ -52,7 +47,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
 
         using var data = new TempFolder();
         using var scratch = new TempFolder();
-        using var server = new ChangingPromotionServer(Executable);
+        using var server = new ChangingPromotionServer(Executable.Path);
         var prefs = new SaveTrail(PreferenceStore.FileName);
         var promo = new SaveTrail(KOV_Ads.FileName);
         var figures = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -68,29 +63,22 @@ public sealed class CrashSafetyTests(ITestOutputHelper output)
                 "--data-dir", data.Path, "--promo-url", server.Address,
             ];
 
+            // A kill by frame counts them in the statistics lines, one every ten frames; frame 0
+            // is the first line the game writes at all, still in its start.
             var preferenceSaves = 0;
-            Func<string, bool>? trigger = plan.Mode switch
+            Func<string, bool> trigger = plan.Mode switch
             {
-                KillMode.PreferenceSave => line => Announces(line, PreferenceStore.FileName) && ++preferenceSaves == plan.SaveNumber,
+                KillMode.PreferenceSave => line => Announces(line, PreferenceStore.FileName) && ++preferenceSaves == plan.Number,
                 KillMode.PromotionSave => line => Announces(line, KOV_Ads.FileName),
-                _ => null,
+                _ => line => plan.Number == 0 || ProgramRun.FrameOf(line) >= plan.Number,
             };
 
             IReadOnlyList<string> lines;
-            using (var game = KillableGame.Start(Executable, args, trigger, trigger is null ? default : plan.Delay))
+            using (var game = ProgramRun.StartGame(new RunOptions { KillWhen = trigger, KillDelay = plan.Delay }, plan.Mode == KillMode.Frame ? [.. args, "--stats-every", "10"] : args))
             {
-                if (trigger is null)
-                {
-                    Thread.Sleep(plan.Delay);
-                    Assert.False(game.ExitedByItself, $"run {run} ended by itself before its kill");
-                    game.Kill();
-                }
-                else
-                {
-                    Assert.True(game.WaitForTrigger(TriggerTimeout), $"run {run} ({plan}) never reached its save");
-                }
-
-                lines = game.Finish();
+                game.WaitForKill($"run {run} ({plan}) to reach its kill", TriggerTimeout);
+                game.WaitForExit();
+                lines = game.ErrorLines;
                 Assert.False(game.ExitedByItself, $"run {run} ended by itself:\n{string.Join('\n', lines)}");
             }
 

@@ -31,7 +31,7 @@ public sealed class DataFolderLockTests
         {
             var before = FolderSnapshot.Take(root.Path, root.File("elsewhere"));
 
-            var (code, output, error) = RunningGame.Run("--headless", "--autoplay", "--frames", "600", "--data-dir", data);
+            var (code, output, error) = ProgramRun.RunGame("--headless", "--autoplay", "--frames", "600", "--data-dir", data);
 
             Assert.Equal(Program.FolderInUseExitCode, code);
             Assert.Empty(output);
@@ -39,7 +39,7 @@ public sealed class DataFolderLockTests
             Assert.Equal(before, FolderSnapshot.Take(root.Path, root.File("elsewhere")));
 
             // A dump only reads: it takes no lock, and leaves the folder as it was.
-            var dump = RunningGame.Run("--dump-prefs", "--data-dir", data);
+            var dump = ProgramRun.RunGame("--dump-prefs", "--data-dir", data);
             Assert.Equal(0, dump.Code);
             using var values = JsonDocument.Parse(dump.Output.Trim());
             Assert.Equal(7, values.RootElement.GetProperty("LEVEL").GetInt32());
@@ -67,7 +67,7 @@ public sealed class DataFolderLockTests
         {
             var before = FolderSnapshot.Take(root.Path, root.File("elsewhere"));
 
-            var (code, output, error) = RunningGame.Run("--headless", "--frames", "60", "--no-local-promo", "--data-dir", data, "--record", thePreferences ? prefs : own);
+            var (code, output, error) = ProgramRun.RunGame("--headless", "--frames", "60", "--no-local-promo", "--data-dir", data, "--record", thePreferences ? prefs : own);
 
             Assert.Equal(Program.FolderInUseExitCode, code);
             Assert.Empty(output);
@@ -96,7 +96,7 @@ public sealed class DataFolderLockTests
             Directory.CreateDirectory(lockPath);
         }
 
-        var (code, output, error) = RunningGame.Run("--headless", "--frames", "60", "--no-local-promo", "--data-dir", data.Path);
+        var (code, output, error) = ProgramRun.RunGame("--headless", "--frames", "60", "--no-local-promo", "--data-dir", data.Path);
 
         Assert.Equal(Program.FolderInUseExitCode, code);
         Assert.Empty(output);
@@ -110,18 +110,18 @@ public sealed class DataFolderLockTests
     public void Of_two_games_on_one_folder_the_second_is_refused_and_a_killed_game_leaves_no_lock_behind()
     {
         using var data = new TempFolder();
-        using (var first = RunningGame.Start("--headless", "--autoplay", "--no-local-promo", "--verbose", "--data-dir", data.Path))
+        using (var first = ProgramRun.StartGame("--headless", "--autoplay", "--no-local-promo", "--verbose", "--data-dir", data.Path))
         {
-            Assert.True(first.WaitForLine("Running headless", Patience), string.Join('\n', first.Lines));
+            first.WaitForErrorLine("Running headless", Patience);
 
-            var second = RunningGame.Run("--headless", "--frames", "60", "--no-local-promo", "--data-dir", data.Path);
+            var second = ProgramRun.RunGame("--headless", "--frames", "60", "--no-local-promo", "--data-dir", data.Path);
             Assert.Equal(Program.FolderInUseExitCode, second.Code);
             Assert.Contains("in use by another Ringshot", second.Error, StringComparison.Ordinal);
 
-            first.KillHard();
+            first.Kill();
         }
 
-        var third = RunningGame.Run("--headless", "--frames", "60", "--no-local-promo", "--stats", "--data-dir", data.Path);
+        var third = ProgramRun.RunGame("--headless", "--frames", "60", "--no-local-promo", "--stats", "--data-dir", data.Path);
         Assert.True(third.Code == 0, third.Error);
         Assert.Contains("\"frames\":60", third.Output, StringComparison.Ordinal);
     }

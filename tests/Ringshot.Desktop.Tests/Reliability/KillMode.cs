@@ -9,6 +9,6 @@ internal enum KillMode
     /// <summary>Right after the game announces its N-th save of the preferences in the run.</summary>
     PreferenceSave,
 
-    /// <summary>At a random moment after the start, whatever the game is doing.</summary>
-    Clock,
+    /// <summary>Once the game has counted a random number of frames (or at its first line), whatever it is doing.</summary>
+    Frame,
 }

@@ -2,10 +2,10 @@ using System.Globalization;
 
 namespace Ringshot.Desktop.Tests.Reliability;
 
-/// <summary>One kill: what it aims at, which save, how long to wait after the line or the start.</summary>
-internal sealed record KillPlan(KillMode Mode, int SaveNumber, TimeSpan Delay)
+/// <summary>One kill: what it aims at, which save or frame (<paramref name="Number"/>), how long after the line it waits for.</summary>
+internal sealed record KillPlan(KillMode Mode, int Number, TimeSpan Delay)
 {
-    /// <summary>Draws a kill: two in five at a preference save, one in three at the promotion data file's, the rest by the clock.</summary>
+    /// <summary>Draws a kill: two in five at a preference save, one in three at the promotion data file's, the rest at a frame.</summary>
     public static KillPlan Draw(Random random)
     {
         var roll = random.NextDouble();
@@ -19,14 +19,16 @@ internal sealed record KillPlan(KillMode Mode, int SaveNumber, TimeSpan Delay)
             return new KillPlan(KillMode.PromotionSave, 1, TimeSpan.FromMicroseconds(random.Next(0, 600)));
         }
 
-        return new KillPlan(KillMode.Clock, 0, TimeSpan.FromMilliseconds(random.Next(50, 1500)));
+        // Up to two milliseconds past the line, a few frames of play: the kill lands anywhere in them.
+        return new KillPlan(KillMode.Frame, random.Next(0, 1001), TimeSpan.FromMicroseconds(random.Next(0, 2000)));
     }
 
     /// <inheritdoc />
     public override string ToString() => Mode switch
     {
-        KillMode.PreferenceSave => string.Create(CultureInfo.InvariantCulture, $"{Delay.TotalMicroseconds:0} us after preference save {SaveNumber}"),
+        KillMode.PreferenceSave => string.Create(CultureInfo.InvariantCulture, $"{Delay.TotalMicroseconds:0} us after preference save {Number}"),
         KillMode.PromotionSave => string.Create(CultureInfo.InvariantCulture, $"{Delay.TotalMicroseconds:0} us after the promotion data save"),
-        _ => string.Create(CultureInfo.InvariantCulture, $"{Delay.TotalMilliseconds:0} ms after the start"),
+        _ when Number == 0 => string.Create(CultureInfo.InvariantCulture, $"{Delay.TotalMicroseconds:0} us after the game's first line"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{Delay.TotalMicroseconds:0} us after frame {Number}"),
     };
 }

@@ -118,7 +118,7 @@ public sealed class OutputFileTests
 
         using var data = new TempFolder();
 
-        var (code, output, error) = RunningGame.Run("--headless", "--autoplay", "--frames", "900", "--log-saves", "--stats", "--no-local-promo", "--data-dir", data.Path, "--record", "/dev/full");
+        var (code, output, error) = ProgramRun.RunGame("--headless", "--autoplay", "--frames", "900", "--log-saves", "--stats", "--no-local-promo", "--data-dir", data.Path, "--record", "/dev/full");
 
         Assert.True(code == Program.OutputFailedExitCode, $"exit code {code}:\n{error}");
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -133,7 +133,7 @@ public sealed class OutputFileTests
     // standard error closed, ended with an unhandled exception (exit 134).
     [Theory]
     [MemberData(nameof(BrokenStreams))]
-    public async Task A_closed_or_full_standard_stream_is_survived_with_one_line_and_a_clear_exit_code(string redirect, string[] options, int expectedCode, string? expectedLine)
+    public void A_closed_or_full_standard_stream_is_survived_with_one_line_and_a_clear_exit_code(string redirect, string[] options, int expectedCode, string? expectedLine)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -141,21 +141,12 @@ public sealed class OutputFileTests
         }
 
         using var data = new TempFolder();
-        var info = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in (string[])["-c", $"exec \"$@\" {redirect}", "sh", "dotnet", RunningGame.Executable, "--headless", "--frames", "30", "--no-local-promo", "--data-dir", data.Path, .. options])
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        using var process = Process.Start(info)!;
-        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        var output = process.StandardOutput.ReadToEndAsync(patience.Token);
-        var error = await process.StandardError.ReadToEndAsync(patience.Token);
-        await output;
-        await process.WaitForExitAsync(patience.Token);
+        var game = Executable.StartInfo(["--headless", "--frames", "30", "--no-local-promo", "--data-dir", data.Path, .. options]);
+        using var shell = ProgramRun.Start("/bin/sh", ["-c", $"exec \"$@\" {redirect}", "sh", game.FileName, .. game.ArgumentList]);
+        var (code, _, error) = shell.Finish();
         var lines = error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
-        Assert.True(process.ExitCode == expectedCode, $"exit code {process.ExitCode}:\n{error}");
+        Assert.True(code == expectedCode, $"exit code {code}:\n{error}");
         Assert.DoesNotContain(lines, static l => l.Contains("Unhandled", StringComparison.Ordinal));
         if (expectedLine is not null)
         {

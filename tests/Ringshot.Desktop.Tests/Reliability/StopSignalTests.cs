@@ -17,12 +17,12 @@ public sealed class StopSignalTests
 
     public static TheoryData<int, bool> Cases { get; } = new()
     {
-        { RunningGame.SigTerm, true },
-        { RunningGame.SigTerm, false },
-        { RunningGame.SigHup, true },
-        { RunningGame.SigHup, false },
-        { RunningGame.SigInt, true },
-        { RunningGame.SigInt, false },
+        { ProgramRun.SigTerm, true },
+        { ProgramRun.SigTerm, false },
+        { ProgramRun.SigHup, true },
+        { ProgramRun.SigHup, false },
+        { ProgramRun.SigInt, true },
+        { ProgramRun.SigInt, false },
     };
 
     [Theory]
@@ -31,21 +31,21 @@ public sealed class StopSignalTests
     {
         using var data = new TempFolder();
         string[] args = ["--headless", "--autoplay", "--log-saves", "--verbose", "--stats", "--seed", "5", "--data-dir", data.Path];
-        using var game = RunningGame.Start(sampleServer ? args : [.. args, "--no-local-promo"]);
-        Assert.True(game.WaitForLine("Running headless", Patience), string.Join('\n', game.Lines));
+        using var game = ProgramRun.StartGame(sampleServer ? args : [.. args, "--no-local-promo"]);
+        game.WaitForErrorLine("Running headless", Patience);
         if (sampleServer)
         {
-            Assert.Contains(game.Lines, static l => l.Contains("Sample promotion server", StringComparison.Ordinal));
+            Assert.Contains(game.ErrorLines, static l => l.Contains("Sample promotion server", StringComparison.Ordinal));
         }
 
         // Frames have run before the signal: a signal straight after the start line, on a busy
         // machine, could come before the first frame and leave no statistics worth the name.
-        Assert.True(game.WaitForLine(static l => l.StartsWith('[') && !l.StartsWith("[     0]", StringComparison.Ordinal), Patience), string.Join('\n', game.Lines));
-        var before = game.Lines.Count;
+        game.WaitForErrorLine(static l => l.StartsWith('[') && !l.StartsWith("[     0]", StringComparison.Ordinal), "a log line after frame 0", Patience);
+        var before = game.ErrorLines.Count;
         game.Signal(signal);
         var code = game.WaitForExit(Patience);
 
-        var lines = game.Lines;
+        var lines = game.ErrorLines;
         Assert.True(code == 0, $"exit code {code}:\n{string.Join('\n', lines)}");
         using var stats = JsonDocument.Parse(Assert.Single(game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.True(stats.RootElement.GetProperty("frames").GetInt64() > 0);
@@ -58,13 +58,13 @@ public sealed class StopSignalTests
     // Found probing signals: a SIGTERM that came during the exit, after the quit save, ended the
     // process by the signal instead of exit 0 (the handlers were let go before the end).
     [Theory]
-    [InlineData(RunningGame.SigTerm)]
-    [InlineData(RunningGame.SigHup)]
+    [InlineData(ProgramRun.SigTerm)]
+    [InlineData(ProgramRun.SigHup)]
     public void Signals_that_keep_coming_through_the_exit_leave_the_saved_quit_at_exit_code_0(int signal)
     {
         using var data = new TempFolder();
-        using var game = RunningGame.Start("--headless", "--autoplay", "--verbose", "--stats", "--no-local-promo", "--seed", "5", "--data-dir", data.Path);
-        Assert.True(game.WaitForLine("Running headless", Patience), string.Join('\n', game.Lines));
+        using var game = ProgramRun.StartGame("--headless", "--autoplay", "--verbose", "--stats", "--no-local-promo", "--seed", "5", "--data-dir", data.Path);
+        game.WaitForErrorLine("Running headless", Patience);
 
         // The first one stops the run; the rest arrive all through its quit path and exit.
         var sent = 0;
@@ -75,7 +75,7 @@ public sealed class StopSignalTests
 
         var code = game.WaitForExit(Patience);
 
-        Assert.True(code == 0, $"exit code {code} after {sent} signals:\n{string.Join('\n', game.Lines)}");
+        Assert.True(code == 0, $"exit code {code} after {sent} signals:\n{string.Join('\n', game.ErrorLines)}");
         using var stats = JsonDocument.Parse(Assert.Single(game.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         var saved = new PreferenceStore(data.Path, new Log());
         Assert.Equal(stats.RootElement.GetProperty("highestLevel").GetInt32(), saved.GetInt("LEVEL", 1));

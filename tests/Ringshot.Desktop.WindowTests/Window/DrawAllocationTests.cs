@@ -26,7 +26,7 @@ public sealed partial class DrawAllocationTests
         Raylib.InitWindow(540, 960, "Ringshot drawing test");
         if (!Raylib.IsWindowReady())
         {
-            throw Skip.UnlessCi("no window could be opened on the virtual display.");
+            throw Tools.Missing("no window could be opened on the virtual display.");
         }
 
         SceneRenderer? renderer = null;

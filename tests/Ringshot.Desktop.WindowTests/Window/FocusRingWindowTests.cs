@@ -24,13 +24,16 @@ public sealed class FocusRingWindowTests
         using var outputs = new TempFolder();
         var shot = Path.Combine(outputs.Path, "menu.png");
         var replay = Path.Combine(outputs.Path, "menu.jsonl");
-        var lines = "{\"ringshot\":\"input\",\"version\":1,\"seed\":1}\n"
-            + (keyPressed ? "{\"frame\":300,\"key\":\"Down\",\"down\":true}\n{\"frame\":302,\"key\":\"Down\",\"down\":false}\n" : string.Empty)
-            + "{\"frame\":330,\"end\":true}\n";
-        File.WriteAllText(replay, lines);
+        var recording = new Recording(seed: 1);
+        if (keyPressed)
+        {
+            recording.KeyPress(300, "Down", frames: 2);
+        }
 
-        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--replay", replay, "--frames", "330", "--screenshot", shot);
-        Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
+        recording.End(330).WriteTo(replay);
+
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--window", "540x960", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--replay", replay, "--frames", "330", "--screenshot", shot);
+        game.WaitForExit(RunTimeout);
         Assert.True(game.ExitCode == 0, game.Describe());
 
         var image = PngImage.Decode(File.ReadAllBytes(shot));

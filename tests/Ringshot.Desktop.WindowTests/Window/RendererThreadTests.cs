@@ -22,15 +22,15 @@ public sealed class RendererThreadTests
     {
         using var display = XvfbDisplay.Start(1200, 2000);
         using var folder = new TempFolder();
-        using var game = GameProcess.Start(display.Name, new Dictionary<string, string?> { [Variable] = chosen }, "--window", window, "--verbose", "--data-dir", folder.Path);
-        Assert.True(game.WaitForError("first frame", Patience), "The window never showed its first frame.\n" + game.Describe());
+        using var game = ProgramRun.StartGame(RunOptions.On(display) with { Environment = new Dictionary<string, string?> { [Variable] = chosen } }, "--window", window, "--verbose", "--data-dir", folder.Path);
+        game.WaitForErrorLine("first frame", Patience);
 
         var threads = RendererThreads(game.Id);
         game.Terminate();
-        Assert.True(game.WaitForExit(Patience), "SIGTERM did not end the game.\n" + game.Describe());
+        game.WaitForExit(Patience, "SIGTERM to end the game");
         if (threads == 0)
         {
-            throw Skip.UnlessCi("the display's GL is not Mesa's software renderer.");
+            throw Tools.Missing("the display's GL is not Mesa's software renderer.");
         }
 
         Assert.True(Math.Min(expected, Environment.ProcessorCount) == threads, $"{threads} renderer threads.\n" + game.Describe());

@@ -14,23 +14,12 @@ namespace Ringshot.Desktop.WindowTests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class ScreenCheckTests
 {
-    private const string Header = "{\"ringshot\":\"input\",\"version\":1,\"seed\":4}\n";
-
-    // Accept the consent, press play, hold fire straight into the rings' first pause: the ball
-    // strikes a hurdle (at frame 326).
-    private const string Death = Header + """
-        {"frame":90,"click":"Accept"}
-        {"frame":300,"click":"play"}
-        {"frame":320,"pointer":"down","x":540,"y":1000}
-        {"frame":440,"pointer":"up","x":540,"y":1000}
-        """;
-
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
 
     [WindowFact]
     public void At_the_moment_of_a_death_the_board_shows_with_the_struck_hurdle_lit_and_no_panel_over_it()
     {
-        var (image, log) = Shot(Death, 334);
+        var (image, log) = Shot(Death(), 334);
         Assert.Contains("[   326]", log, StringComparison.Ordinal);
 
         // The struck hurdle, under the gun's line near the bottom of the outer ring, is lit.
@@ -46,7 +35,7 @@ public sealed class ScreenCheckTests
     [WindowFact]
     public void The_continue_panel_with_too_few_hearts_greys_revive_and_shows_its_price_in_red()
     {
-        var (image, _) = Shot(Death, 430);
+        var (image, _) = Shot(Death(), 430);
         var revive = SceneSpots.Rect("heartButton");
         var price = SceneSpots.Rect("Price");
 
@@ -61,10 +50,7 @@ public sealed class ScreenCheckTests
     [WindowFact]
     public void The_fireball_caption_reads_inside_its_button_and_nothing_of_it_spills_out()
     {
-        var (image, _) = Shot(Header + """
-            {"frame":90,"click":"Accept"}
-            {"frame":300,"click":"play"}
-            """, 600);
+        var (image, _) = Shot(Menu().Click(300, "play"), 600);
         var button = SceneSpots.Rect("fireBallbutton");
         Assert.True(PixelCount.NearIn(image, Palette.Text, 30, button) > 40, "The caption does not read on the button.");
 
@@ -93,11 +79,7 @@ public sealed class ScreenCheckTests
     [WindowFact]
     public void Sound_off_shows_the_speaker_struck_through()
     {
-        var (image, _) = Shot(Header + """
-            {"frame":90,"click":"Accept"}
-            {"frame":300,"click":"buttonSetting"}
-            {"frame":310,"click":"buttonSound"}
-            """, 330);
+        var (image, _) = Shot(Menu().Click(300, "buttonSetting").Click(310, "buttonSound"), 330);
         // The stroke is red (dimmed by the menu's shade, as the whole settings group is).
         var sound = SceneSpots.Rect("buttonSound");
         Assert.True(PixelCount.In(image, sound, static (r, g, b) => r > 90 && r - g > 45 && r - b > 35) > 40, "Sound off looks like sound on.");
@@ -106,23 +88,23 @@ public sealed class ScreenCheckTests
     [WindowFact]
     public void M_in_play_shows_a_notice_clear_of_the_hud()
     {
-        var (image, _) = Shot(Header + """
-            {"frame":90,"click":"Accept"}
-            {"frame":300,"click":"play"}
-            {"frame":330,"key":"M","down":true}
-            {"frame":331,"key":"M","down":false}
-            """, 345);
+        var (image, _) = Shot(Menu().Click(300, "play").KeyPress(330, "M"), 345);
         var notice = new ScreenRect(300f, 282f, 480f, 96f);
         Assert.True(PixelCount.NearIn(image, new Color(1f, 1f, 1f), 40, notice) > 40, "No notice text where notices go.");
         Assert.True(PixelCount.NearIn(image, new Color(0.05f, 0.06f, 0.12f), 18, notice) > 500, "No notice plate where notices go.");
     }
 
-    private static (PngImage Image, string Log) Shot(string replay, long frames)
+    // Seed 4, the consent accepted: the main menu is up by frame 300.
+    private static Recording Menu() => new Recording(seed: 4).Click(90, "Accept");
+
+    // Accept the consent, press play, hold fire straight into the rings' first pause: the ball
+    // strikes a hurdle (at frame 326).
+    private static Recording Death() => Menu().Click(300, "play").PointerDown(320, 540, 1000).PointerUp(440, 540, 1000);
+
+    private static (PngImage Image, string Log) Shot(Recording replay, long frames)
     {
         using var folder = new TempFolder();
-        var path = Path.Combine(folder.Path, "replay.jsonl");
-        File.WriteAllText(path, replay);
-        return ShotOf(path, frames);
+        return ShotOf(replay.WriteTo(folder.File("replay.jsonl")), frames);
     }
 
     private static (PngImage Image, string Log) ShotOf(string recording, long frames)
@@ -133,11 +115,10 @@ public sealed class ScreenCheckTests
         // Outside the data folder: a file named for output is never one of its files.
         using var outputs = new TempFolder();
         var shot = Path.Combine(outputs.Path, "shot.png");
-        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--replay", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--no-local-promo", "--data-dir", folder.Path);
-        Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--window", "540x960", "--replay", recording, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--no-local-promo", "--data-dir", folder.Path);
+        game.WaitForExit(RunTimeout);
         Assert.True(game.ExitCode == 0, game.Describe());
         Assert.True(File.Exists(shot), "No screenshot.\n" + game.Describe());
-        var log = File.ReadAllText(Path.Combine(folder.Path, "ringshot.log"));
-        return (PngImage.Decode(File.ReadAllBytes(shot)), log);
+        return (PngImage.Decode(File.ReadAllBytes(shot)), game.Log);
     }
 }

@@ -13,7 +13,7 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute(string[]? tools = null) => Skip = ReasonToSkip(tools ?? []);
 
     /// <summary>Why a window test cannot run on this machine, or null when it can (always in CI).</summary>
-    internal static string? ReasonToSkip(string[] tools) => ReasonToSkip(tools, Window.Skip.InCi, OperatingSystem.IsLinux(), Tools.Find);
+    internal static string? ReasonToSkip(string[] tools) => ReasonToSkip(tools, Tools.InCi, OperatingSystem.IsLinux(), Tools.Find);
 
     /// <summary>The same decision for a machine described by the arguments.</summary>
     internal static string? ReasonToSkip(string[] tools, bool inCi, bool onLinux, Func<string, string?> find)

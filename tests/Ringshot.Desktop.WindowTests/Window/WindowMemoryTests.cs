@@ -66,17 +66,17 @@ public sealed class WindowMemoryTests
             XdoTool.Run(display.Name, "windowfocus", "--sync", window);
 
             XdoTool.Run(display.Name, "keydown", "alt", "key", "Return", "keyup", "alt");
-            Assert.True(game.WaitForError("Fullscreen on.", Patience), game.Describe());
-            Assert.Equal((0, 0, 1280, 1024), WaitForGeometry(display, window, (0, 0, 1280, 1024)));
+            game.WaitForErrorLine("Fullscreen on.", Patience);
+            Assert.Equal((0, 0, 1280, 1024), XdoTool.WaitForGeometry(display.Name, window, (0, 0, 1280, 1024)));
 
             XdoTool.Run(display.Name, "key", "F11");
-            Assert.True(game.WaitForError("Fullscreen off", Patience), game.Describe());
-            Assert.Equal(windowed, WaitForGeometry(display, window, windowed));
+            game.WaitForErrorLine("Fullscreen off", Patience);
+            Assert.Equal(windowed, XdoTool.WaitForGeometry(display.Name, window, windowed));
 
             // Enter alone reaches the game; then fullscreen once more, as the game closes.
             XdoTool.Run(display.Name, "key", "Return");
             XdoTool.Run(display.Name, "key", "F11");
-            WaitForGeometry(display, window, (0, 0, 1280, 1024));
+            XdoTool.WaitForGeometry(display.Name, window, (0, 0, 1280, 1024));
             Stop(game);
         }
 
@@ -91,7 +91,7 @@ public sealed class WindowMemoryTests
             Assert.Equal((0, 0, 1280, 1024), XdoTool.Geometry(display.Name, window));
             XdoTool.Run(display.Name, "windowfocus", "--sync", window);
             XdoTool.Run(display.Name, "key", "F11");
-            Assert.Equal(windowed, WaitForGeometry(display, window, windowed));
+            Assert.Equal(windowed, XdoTool.WaitForGeometry(display.Name, window, windowed));
             Stop(again);
         }
 
@@ -101,31 +101,18 @@ public sealed class WindowMemoryTests
     private static string Saved(int width, int height, int x, int y, bool fullscreen) =>
         JsonSerializer.Serialize(new { kind = "window", version = 1, record = new { width, height, x, y, fullscreen } });
 
-    private static GameProcess StartGame(XvfbDisplay display, TempFolder folder, string[] options)
+    private static ProgramRun StartGame(XvfbDisplay display, TempFolder folder, string[] options)
     {
-        var game = GameProcess.Start(display.Name, [.. options, "--verbose", "--no-local-promo", "--data-dir", folder.Path]);
-        Assert.True(game.WaitForError("first frame", Patience), "The window never showed its first frame.\n" + game.Describe());
+        var game = ProgramRun.StartGame(RunOptions.On(display), [.. options, "--verbose", "--no-local-promo", "--data-dir", folder.Path]);
+        game.WaitForErrorLine("first frame", Patience);
         return game;
     }
 
-    private static void Stop(GameProcess game)
+    private static void Stop(ProgramRun game)
     {
         game.Terminate();
-        Assert.True(game.WaitForExit(Patience), "SIGTERM did not end the game.\n" + game.Describe());
+        game.WaitForExit(Patience, "SIGTERM to end the game");
         Assert.True(game.ExitCode == 0, game.Describe());
-    }
-
-    /// <summary>The window's geometry once it is <paramref name="expected"/>, or as it is after a few seconds.</summary>
-    private static (int, int, int, int) WaitForGeometry(XvfbDisplay display, string window, (int, int, int, int) expected)
-    {
-        var geometry = XdoTool.Geometry(display.Name, window);
-        for (var i = 0; i < 50 && geometry != expected; i++)
-        {
-            Thread.Sleep(100);
-            geometry = XdoTool.Geometry(display.Name, window);
-        }
-
-        return geometry;
     }
 
     private static JsonElement Record(string path)

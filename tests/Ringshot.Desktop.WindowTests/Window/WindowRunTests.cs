@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using System.Text.Json;
 
 namespace Ringshot.Desktop.WindowTests.Window;
 
@@ -16,8 +16,11 @@ public sealed class WindowRunTests
 
     private static readonly TimeSpan RunTimeout = TimeSpan.FromMinutes(3);
 
-    /// <summary>Longest the main menu may take to answer play (the splash lasts three seconds).</summary>
-    private static readonly TimeSpan MenuTimeout = TimeSpan.FromSeconds(45);
+    /// <summary>Most quick taps on play before the test gives up on the field showing (the splash lasts three seconds).</summary>
+    private const int TapTries = 45;
+
+    // Where a player holds to fire: the middle of the field, in the window's pixels.
+    private static readonly Vector2 Field = new(270f, 500f);
 
     [WindowFact]
     public void Autoplay_in_a_window_leaves_a_screenshot_of_a_game_in_play_and_its_statistics()
@@ -28,8 +31,8 @@ public sealed class WindowRunTests
         // Outside the data folder: a file named for output is never one of its files.
         using var outputs = new TempFolder();
         var shot = Path.Combine(outputs.Path, "shot.png");
-        using var game = GameProcess.Start(display.Name, "--autoplay", "--frames", "900", "--seed", "3", "--screenshot", shot, "--stats", "--data-dir", folder.Path);
-        Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--autoplay", "--frames", "900", "--seed", "3", "--screenshot", shot, "--stats", "--data-dir", folder.Path);
+        game.WaitForExit(RunTimeout);
         Assert.True(game.ExitCode == 0, game.Describe());
 
         var stats = StatsLine.Parse(game.Output);
@@ -65,9 +68,9 @@ public sealed class WindowRunTests
 
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        using var game = GameProcess.Start(display.Name, "--autoplay", "--frames", "60", "--screenshot", "/dev/full", "--data-dir", folder.Path);
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--autoplay", "--frames", "60", "--screenshot", "/dev/full", "--data-dir", folder.Path);
 
-        Assert.True(game.WaitForExit(RunTimeout), "The run did not end in time.\n" + game.Describe());
+        game.WaitForExit(RunTimeout);
         Assert.True(game.ExitCode == 5, game.Describe());
         Assert.Contains("ERROR --screenshot: can't write '/dev/full'", game.Error, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled", game.Error, StringComparison.Ordinal);
@@ -79,23 +82,22 @@ public sealed class WindowRunTests
     {
         using var display = XvfbDisplay.Start();
         using var folder = new TempFolder();
-        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--stats", "--data-dir", folder.Path, "--seed", "7");
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--window", "540x960", "--stats-every", "5", "--data-dir", folder.Path, "--seed", "7");
 
         var window = XdoTool.FindWindow(display.Name);
 
         // The window is 540×960, half the virtual screen. A player accepts the consent (its
-        // button shows after a second), waits out the splash, presses play and holds fire.
-        Thread.Sleep(2000);
-        XdoTool.Press(display.Name, window, ButtonSpots.ConsentAccept() / 2f, TimeSpan.FromMilliseconds(300));
-        Thread.Sleep(5000);
-        XdoTool.Press(display.Name, window, ButtonSpots.Play() / 2f, TimeSpan.FromMilliseconds(300));
-        Thread.Sleep(700);
+        // button shows a second after the popup opens; two seconds of frames are past it), waits
+        // out the splash, presses play and holds fire until a game ends, won or failed.
+        game.WaitForFrame(120);
+        Click(display, window, game, ButtonSpots.ConsentAccept() / 2f);
+        WaitForTheMenu(game);
+        Click(display, window, game, ButtonSpots.Play() / 2f);
+        game.WaitForFramesPast(40);
+        XdoTool.Press(display.Name, window, Field, () => game.WaitForFramesPast(2), () => game.WaitForStats(AGameEnded, "a game to end, won or failed"));
 
-        // Hold fire over the field for a while: a game ends either way, won or failed.
-        XdoTool.Press(display.Name, window, new Vector2(270f, 500f), TimeSpan.FromSeconds(6));
-        Thread.Sleep(1500);
         game.Terminate();
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
+        game.WaitForExit(TimeSpan.FromSeconds(30), "SIGTERM to end the game");
         Assert.True(game.ExitCode == 0, game.Describe());
 
         var stats = StatsLine.Parse(game.Output);
@@ -113,30 +115,27 @@ public sealed class WindowRunTests
         // Outside the data folder: a file named for output is never one of its files.
         using var outputs = new TempFolder();
         var recording = Path.Combine(outputs.Path, "run.jsonl");
-        using var game = GameProcess.Start(display.Name, "--window", "540x960", "--verbose", "--stats", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--window", "540x960", "--verbose", "--stats-every", "5", "--data-dir", folder.Path, "--set-pref", "int:ConsentPopUp=1", "--record", recording);
         var window = XdoTool.FindWindow(display.Name);
-        Assert.True(game.WaitForError("Quick taps: every press and release", RunTimeout), "The window does not hear the mouse's own events.\n" + game.Describe());
+        game.WaitForErrorLine("Quick taps: every press and release", RunTimeout);
 
         // Play is clicked with a press and a release that reach the window together, as a
         // touchpad tap's do, until the game shows its field (the splash may still be up, or the
-        // menu easing in). The state the window polls never shows such a click.
+        // menu easing in); each tap is given half a second of frames. The state the window polls
+        // never shows such a click.
         var play = ButtonSpots.Play() / 2f;
-        var until = DateTime.UtcNow + MenuTimeout;
-        do
+        for (var tries = 0; tries < TapTries && !game.Error.Contains(FieldShown, StringComparison.Ordinal); tries++)
         {
             XdoTool.Tap(display.Name, window, play);
+            game.WaitForFramesPast(30);
         }
-        while (!game.WaitForError(FieldShown, TimeSpan.FromSeconds(1)) && DateTime.UtcNow < until);
 
         Assert.True(game.Error.Contains(FieldShown, StringComparison.Ordinal), "The quick clicks on play were lost: the field never showed.\n" + game.Describe());
 
         // Then the player holds fire over the field until the game ends, won or failed.
-        var analytics = Path.Combine(folder.Path, "analytics", "game-analytics.jsonl");
-        XdoTool.Run(display.Name, "mousemove", "--window", window, "270", "500", "mousedown", "1");
-        Assert.True(WaitFor(() => GameEnded(analytics), RunTimeout), "Holding fire ended no game.\n" + game.Describe());
-        XdoTool.Run(display.Name, "mouseup", "1");
+        XdoTool.Press(display.Name, window, Field, () => game.WaitForFramesPast(2), () => game.WaitForStats(AGameEnded, "a game to end, won or failed"));
         game.Terminate();
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "SIGTERM did not end the game.\n" + game.Describe());
+        game.WaitForExit(TimeSpan.FromSeconds(30), "SIGTERM to end the game");
 
         var stats = StatsLine.Parse(game.Output);
         var ended = stats.GetProperty("gamesWon").GetInt32() + stats.GetProperty("gamesFailed").GetInt32();
@@ -150,33 +149,18 @@ public sealed class WindowRunTests
         Assert.Contains(frames, f => f.Select(e => e.GetProperty("pointer").GetString()).SequenceEqual(["down", "up"]));
     }
 
-    /// <summary>True once the analytics file holds a game's end (the game writes it on its own thread).</summary>
-    private static bool GameEnded(string analytics)
+    private static bool AGameEnded(JsonElement stats) => stats.GetProperty("gamesWon").GetInt32() + stats.GetProperty("gamesFailed").GetInt32() >= 1;
+
+    // The game scene starts a game behind the menu as it comes up; a second of frames later a
+    // player's click finds the menu ready.
+    private static void WaitForTheMenu(ProgramRun game)
     {
-        try
-        {
-            return File.Exists(analytics) && File.ReadAllLines(analytics).Any(l => l.Contains("\"status\":\"Fail\"", StringComparison.Ordinal) || l.Contains("\"status\":\"Complete\"", StringComparison.Ordinal));
-        }
-        catch (IOException)
-        {
-            return false;
-        }
+        game.WaitForStats(static s => s.GetProperty("gamesStarted").GetInt32() >= 1, "the game scene to come up");
+        game.WaitForFramesPast(60);
     }
 
-    /// <summary>Polls <paramref name="condition"/> until it holds; false when the time ran out first.</summary>
-    private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
-    {
-        var until = DateTime.UtcNow + timeout;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until)
-            {
-                return false;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        return true;
-    }
+    // A player's click: the pointer rests on the button for a frame or two, and the button is
+    // held down for a few frames.
+    private static void Click(XvfbDisplay display, string window, ProgramRun game, Vector2 at) =>
+        XdoTool.Press(display.Name, window, at, () => game.WaitForFramesPast(2), () => game.WaitForFramesPast(10));
 }

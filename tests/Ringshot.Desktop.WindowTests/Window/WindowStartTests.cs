@@ -19,9 +19,9 @@ public sealed class WindowStartTests
     {
         using var display = XvfbDisplay.Start(800, 600, ["-extension", "GLX"]);
         using var folder = new TempFolder();
-        using var game = GameProcess.Start(display.Name, "--frames", "30", "--stats", "--data-dir", folder.Path);
+        using var game = ProgramRun.StartGame(RunOptions.On(display), "--frames", "30", "--stats", "--data-dir", folder.Path);
 
-        Assert.True(game.WaitForExit(Patience), "The run did not end.\n" + game.Describe());
+        game.WaitForExit(Patience);
         Assert.True(game.ExitCode == 3, game.Describe());
         Assert.Empty(game.Output);
         var line = Assert.Single(game.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -55,9 +55,9 @@ public sealed class WindowStartTests
             var shot = Path.Combine(folder.Path, "shot.png");
             File.Delete(shot);
             using var data = new TempFolder();
-            using var game = GameProcess.Start(display.Name, "--font", font, "--window", "270x480", "--frames", "40", "--verbose", "--screenshot", shot, "--data-dir", data.Path);
+            using var game = ProgramRun.StartGame(RunOptions.On(display), "--font", font, "--window", "270x480", "--frames", "40", "--verbose", "--screenshot", shot, "--data-dir", data.Path);
 
-            Assert.True(game.WaitForExit(Patience), $"{font}: the run did not end.\n" + game.Describe());
+            game.WaitForExit(Patience, $"the run with {font} to end");
             Assert.True(game.ExitCode == 0, $"{font}: " + game.Describe());
             Assert.Contains("WARN  --font: falling back to the system font.", game.Error, StringComparison.Ordinal);
             Assert.Contains($"text in {fallback},", game.Error, StringComparison.Ordinal);

@@ -18,14 +18,14 @@ public sealed class WindowStopSignalTests
         foreach (var (signal, name) in new[] { (15, "SIGTERM"), (1, "SIGHUP"), (2, "SIGINT") })
         {
             using var folder = new TempFolder();
-            using var game = GameProcess.Start(display.Name, "--autoplay", "--stats", "--log-saves", "--verbose", "--seed", "3", "--no-local-promo", "--data-dir", folder.Path);
+            using var game = ProgramRun.StartGame(RunOptions.On(display), "--autoplay", "--stats", "--log-saves", "--verbose", "--seed", "3", "--no-local-promo", "--data-dir", folder.Path);
 
             // The window's first frame is on screen: the game runs.
-            Assert.True(game.WaitForError("first frame", Patience), $"{name}: the window never showed its first frame.\n" + game.Describe());
+            game.WaitForErrorLine("first frame", Patience);
             var before = game.Error.Length;
             game.Signal(signal);
 
-            Assert.True(game.WaitForExit(Patience), $"{name} did not end the game.\n" + game.Describe());
+            game.WaitForExit(Patience, $"{name} to end the game");
             Assert.True(game.ExitCode == 0, $"{name}: " + game.Describe());
             var stats = StatsLine.Parse(game.Output);
             Assert.False(stats.GetProperty("headless").GetBoolean());

@@ -76,7 +76,7 @@ public sealed class MendJourneyTests
     [Fact]
     public void A_broken_target_s_level_is_won_and_saved_at_the_break_before_the_panel()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var j = new Journey(dataFolder: folder.Path).ToMenu().Play();
         j.FreezeRings(300f, 315f);
         j.Hold(true);

@@ -23,7 +23,7 @@ public sealed class PreferenceKeysTests
     [Fact]
     public void The_game_s_keys_at_their_longest_always_fit_beside_the_largest_share_of_others_and_load_again()
     {
-        using var folder = new Screens.TempDataFolder();
+        using var folder = new TempFolder();
         var others = new PreferenceStore(folder.Path, new Log());
         others.SetString("other.app", new string('o', PreferenceStore.MaxLoadedBytes - 200));
         Assert.True(others.Save());

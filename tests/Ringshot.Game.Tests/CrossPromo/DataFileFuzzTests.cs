@@ -20,7 +20,7 @@ namespace Ringshot.Game.Tests.CrossPromo;
 [Collection(FuzzCollection.Name)]
 public sealed class DataFileFuzzTests : IDisposable
 {
-    private readonly Screens.TempDataFolder _root = new();
+    private readonly TempFolder _root = new();
     private readonly string _data;
     private readonly string _file;
 

@@ -7,7 +7,7 @@ namespace Ringshot.Game.Tests.CrossPromo;
 
 public sealed class DataFileTests : IDisposable
 {
-    private readonly Screens.TempDataFolder _folder = new();
+    private readonly TempFolder _folder = new();
     private readonly CapturingLogSink _log = new();
     private readonly Engine _engine;
 

@@ -21,7 +21,7 @@ internal sealed class PromoWorld : IDisposable
     public const string AppsListPath = "wp-content/AppsList.txt";
     public const string PicturesFolder = "wp-content/pictures/";
 
-    private readonly Screens.TempDataFolder _data = new();
+    private readonly TempFolder _data = new();
 
     public PromoWorld(string gameName = "Ringshot", ulong seed = 1)
     {

@@ -23,7 +23,7 @@ public class PreferenceEditorTests
     [MemberData(nameof(Writes))]
     public void Both_tools_store_the_value_as_the_chosen_type_without_saving(string key, int type, string value, PreferenceType storedType, string expected)
     {
-        using var folder = new Screens.TempDataFolder();
+        using var folder = new TempFolder();
         var world = new GameWorld(dataFolder: folder.Path);
         var prefs = world.Engine.Preferences;
         var editor = world.Engine.CreateObject("editor").AddComponent<EditorScript>();

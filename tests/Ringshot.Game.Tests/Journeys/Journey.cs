@@ -83,7 +83,7 @@ internal sealed class Journey
     public static Journey Replaying(string lines, ulong seed = 5, bool consented = true)
     {
         var journey = new Journey(seed, consented: consented);
-        var text = "{\"ringshot\":\"input\",\"version\":1,\"seed\":" + seed + "}\n" + lines;
+        var text = new Recording(seed).Lines(lines).ToString();
         Assert.True(InputRecording.TryRead(new MemoryStream(Encoding.UTF8.GetBytes(text)), out var recording, out var error), error);
         journey.Engine.Input.Source = new InputReplay(journey.Engine, recording!);
         return journey;

@@ -50,7 +50,7 @@ public class VolumeJourneyTests
     [Fact]
     public void The_volume_is_saved_and_comes_back_at_the_next_start()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var first = new Journey(dataFolder: folder.Path).ToMenu();
         first.Click("buttonSetting");
         first.Click("buttonVolumeDown");
@@ -71,7 +71,7 @@ public class VolumeJourneyTests
     [InlineData(int.MinValue, 0)]
     public void A_stored_volume_off_the_scale_is_said_read_as_the_nearest_step_and_left_stored_until_changed(int stored, int used)
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var seed = new Journey(dataFolder: folder.Path);
         seed.Engine.Preferences.SetInt(PreferenceKeys.VOLUME, stored);
         seed.Engine.Preferences.Save();

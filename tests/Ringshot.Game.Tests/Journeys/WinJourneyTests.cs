@@ -12,7 +12,7 @@ public sealed class WinJourneyTests
     [Fact]
     public void A_win_unlocks_the_next_level_at_once_so_quitting_straight_after_keeps_it()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var j = new Journey(dataFolder: folder.Path).ToMenu().Play();
         j.Win();
 

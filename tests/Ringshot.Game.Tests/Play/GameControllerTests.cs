@@ -330,24 +330,17 @@ public class GameControllerTests
     [Fact]
     public void App_pause_freezes_game_time_and_quit_saves_the_preferences()
     {
-        var folder = Directory.CreateTempSubdirectory("ringshot-quit-");
-        try
-        {
-            var world = new GameWorld(dataFolder: folder.FullName);
-            world.Engine.CreateObject("gm").AddComponent<GameManager>();
-            world.Engine.PauseApp(true);
-            Assert.Equal(0f, world.Engine.Time.TimeScale);
-            world.Engine.PauseApp(false);
-            Assert.Equal(1f, world.Engine.Time.TimeScale);
-            world.Engine.Preferences.SetInt(PreferenceKeys.TotalHearts, 9);
-            world.Engine.QuitApp();
+        using var folder = new TempFolder();
+        var world = new GameWorld(dataFolder: folder.Path);
+        world.Engine.CreateObject("gm").AddComponent<GameManager>();
+        world.Engine.PauseApp(true);
+        Assert.Equal(0f, world.Engine.Time.TimeScale);
+        world.Engine.PauseApp(false);
+        Assert.Equal(1f, world.Engine.Time.TimeScale);
+        world.Engine.Preferences.SetInt(PreferenceKeys.TotalHearts, 9);
+        world.Engine.QuitApp();
 
-            var reread = new GameWorld(dataFolder: folder.FullName);
-            Assert.Equal(9, reread.Engine.Preferences.GetInt(PreferenceKeys.TotalHearts));
-        }
-        finally
-        {
-            folder.Delete(recursive: true);
-        }
+        var reread = new GameWorld(dataFolder: folder.Path);
+        Assert.Equal(9, reread.Engine.Preferences.GetInt(PreferenceKeys.TotalHearts));
     }
 }

@@ -182,7 +182,7 @@ public class ButtonTests
     [Fact]
     public void Sound_stored_off_at_start_stays_off_and_each_press_switches_stores_and_saves_it()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var world = new GameWorld(dataFolder: folder.Path);
         world.Engine.Preferences.SetInt(PreferenceKeys.SOUND_ON, 0);
         var scene = new ScreenScene(world).StartUp();
@@ -243,5 +243,5 @@ public class ButtonTests
         Assert.DoesNotContain(scene.World.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    private static int Stored(TempDataFolder folder) => new PreferenceStore(folder.Path, new Log()).GetInt(PreferenceKeys.SOUND_ON, -1);
+    private static int Stored(TempFolder folder) => new PreferenceStore(folder.Path, new Log()).GetInt(PreferenceKeys.SOUND_ON, -1);
 }

@@ -10,7 +10,7 @@ public class ProgressionTests
     [Fact]
     public void First_launch_stores_and_saves_level_1_then_builds_it_behind_the_menu_one_frame_after_start()
     {
-        using var folder = new TempDataFolder();
+        using var folder = new TempFolder();
         var scene = new ScreenScene(new GameWorld(dataFolder: folder.Path));
 
         // Creation alone: both keys are 1, already on disk.

@@ -1,5 +1,4 @@
 using Ringshot.Platform.Diagnostics;
-using Ringshot.Platform.Tests.Storage;
 
 namespace Ringshot.Platform.Tests.Diagnostics;
 
@@ -20,7 +19,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void Lines_are_written_in_the_console_form_after_the_utc_time_and_appended_across_opens()
     {
-        using (var first = new FileLogSink(_temp.FullPath, _stderr, _clock))
+        using (var first = new FileLogSink(_temp.Path, _stderr, _clock))
         {
             var log = new Log();
             log.AddSink(first);
@@ -32,7 +31,7 @@ public sealed class FileLogSinkTests : IDisposable
             Assert.Equal(2, reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         }
 
-        using (var second = new FileLogSink(_temp.FullPath, _stderr, _clock))
+        using (var second = new FileLogSink(_temp.Path, _stderr, _clock))
         {
             _clock.Now = _clock.Now.AddSeconds(61.5);
             second.Write(new LogEntry(LogLevel.Error, "second run", 42));
@@ -52,7 +51,7 @@ public sealed class FileLogSinkTests : IDisposable
     public void A_log_that_cannot_be_opened_is_reported_once_and_the_sink_goes_quiet()
     {
         Directory.CreateDirectory(LogPath);
-        using var sink = new FileLogSink(_temp.FullPath, _stderr, _clock);
+        using var sink = new FileLogSink(_temp.Path, _stderr, _clock);
         var log = new Log();
         log.AddSink(sink);
 
@@ -68,7 +67,7 @@ public sealed class FileLogSinkTests : IDisposable
     [Fact]
     public void Lines_after_dispose_are_dropped_without_a_fault()
     {
-        var sink = new FileLogSink(_temp.FullPath, _stderr, _clock);
+        var sink = new FileLogSink(_temp.Path, _stderr, _clock);
         sink.Write(new LogEntry(LogLevel.Information, "kept", 0));
         sink.Dispose();
 

@@ -2,7 +2,6 @@ using System.Text;
 using CsCheck;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Tests.Fuzzing;
-using Ringshot.Platform.Tests.Storage;
 
 namespace Ringshot.Platform.Tests.Diagnostics;
 
@@ -80,12 +79,12 @@ public sealed class LogLineFuzzTests : IDisposable
     {
         var capture = new CapturingLogSink();
         using var console = new StringWriter { NewLine = "\n" };
-        var path = Path.Combine(_folder.FullPath, FileLogSink.FileName);
+        var path = Path.Combine(_folder.Path, FileLogSink.FileName);
         File.Delete(path);
         var log = new Log();
         log.AddSink(capture);
         log.AddSink(new TextWriterLogSink(console));
-        using (var file = new FileLogSink(_folder.FullPath, TextWriter.Null, Clock))
+        using (var file = new FileLogSink(_folder.Path, TextWriter.Null, Clock))
         {
             log.AddSink(file);
             log.Error(message);

@@ -1,5 +1,4 @@
 using Ringshot.Platform.Diagnostics;
-using Ringshot.Platform.Tests.Storage;
 
 namespace Ringshot.Platform.Tests.Diagnostics;
 
@@ -31,7 +30,7 @@ public sealed class LogRotationTests : IDisposable
             File.WriteAllText(_temp[before[i]], "run " + i);
         }
 
-        Assert.True(LogRotation.RotateByRun(_temp.FullPath, _stderr));
+        Assert.True(LogRotation.RotateByRun(_temp.Path, _stderr));
 
         for (var i = 0; i < before.Length; i++)
         {
@@ -43,7 +42,7 @@ public sealed class LogRotationTests : IDisposable
 
         Assert.Equal(
             after.OfType<string>().Order(StringComparer.Ordinal),
-            Directory.GetFiles(_temp.FullPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Directory.GetFiles(_temp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         Assert.Equal(string.Empty, _stderr.ToString());
     }
 
@@ -53,7 +52,7 @@ public sealed class LogRotationTests : IDisposable
         File.WriteAllText(_temp[FileLogSink.FileName], string.Empty);
         File.WriteAllText(_temp["ringshot.log.1"], "the run before");
 
-        Assert.True(LogRotation.RotateByRun(_temp.FullPath, _stderr));
+        Assert.True(LogRotation.RotateByRun(_temp.Path, _stderr));
 
         Assert.Equal(string.Empty, File.ReadAllText(_temp[FileLogSink.FileName]));
         Assert.Equal("the run before", File.ReadAllText(_temp["ringshot.log.1"]));
@@ -65,8 +64,8 @@ public sealed class LogRotationTests : IDisposable
     {
         for (var run = 1; run <= 7; run++)
         {
-            LogRotation.RotateByRun(_temp.FullPath, _stderr);
-            using var sink = new FileLogSink(_temp.FullPath, _stderr, TimeProvider.System);
+            LogRotation.RotateByRun(_temp.Path, _stderr);
+            using var sink = new FileLogSink(_temp.Path, _stderr, TimeProvider.System);
             sink.Write(new LogEntry(LogLevel.Information, "run " + run, 0));
         }
 
@@ -76,27 +75,21 @@ public sealed class LogRotationTests : IDisposable
             Assert.EndsWith("INFO  run " + (7 - runsAgo), line, StringComparison.Ordinal);
         }
 
-        Assert.Equal(LogRotation.KeptRuns + 1, Directory.GetFiles(_temp.FullPath).Length);
+        Assert.Equal(LogRotation.KeptRuns + 1, Directory.GetFiles(_temp.Path).Length);
     }
 
     [Fact]
     public void A_link_in_place_of_a_log_is_moved_as_a_link_and_its_target_is_left_alone()
     {
-        var outside = Path.Combine(Path.GetTempPath(), "ringshot-rotation-target-" + Guid.NewGuid().ToString("N"));
+        using var elsewhere = new TempFolder();
+        var outside = elsewhere.File("target");
         File.WriteAllText(outside, "not ours");
-        try
-        {
-            File.CreateSymbolicLink(_temp[FileLogSink.FileName], outside);
+        File.CreateSymbolicLink(_temp[FileLogSink.FileName], outside);
 
-            Assert.True(LogRotation.RotateByRun(_temp.FullPath, _stderr));
+        Assert.True(LogRotation.RotateByRun(_temp.Path, _stderr));
 
-            Assert.Equal(outside, new FileInfo(_temp["ringshot.log.1"]).LinkTarget);
-            Assert.Equal("not ours", File.ReadAllText(outside));
-        }
-        finally
-        {
-            File.Delete(outside);
-        }
+        Assert.Equal(outside, new FileInfo(_temp["ringshot.log.1"]).LinkTarget);
+        Assert.Equal("not ours", File.ReadAllText(outside));
     }
 
     [Fact]
@@ -106,7 +99,7 @@ public sealed class LogRotationTests : IDisposable
         Directory.CreateDirectory(_temp["ringshot.log.4"]);
         File.WriteAllText(Path.Combine(_temp["ringshot.log.4"], "inside"), "x");
 
-        Assert.False(LogRotation.RotateByRun(_temp.FullPath, _stderr));
+        Assert.False(LogRotation.RotateByRun(_temp.Path, _stderr));
 
         var report = Assert.Single(_stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("ringshot: the logs in ", report, StringComparison.Ordinal);

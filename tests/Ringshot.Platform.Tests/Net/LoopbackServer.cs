@@ -198,7 +198,7 @@ internal sealed class LoopbackServer : IDisposable
 
         /// <summary>Reads the request and never answers, until the server is disposed.</summary>
         public static Reply Silent() =>
-            new(0, async (_, c) => await Task.Delay(Timeout.Infinite, c));
+            new(0, (_, c) => new TaskCompletionSource().Task.WaitAsync(c));
 
         /// <summary>A success whose body is declared gzip-compressed.</summary>
         public static Reply Compressed(byte[] body) =>

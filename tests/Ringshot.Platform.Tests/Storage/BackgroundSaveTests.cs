@@ -9,7 +9,7 @@ public sealed class BackgroundSaveTests
     public void A_background_save_takes_the_values_at_once_and_flush_puts_the_newest_on_disk()
     {
         using var folder = new TempFolder();
-        var store = new PreferenceStore(folder.FullPath, new Log()) { WritesInBackground = true };
+        var store = new PreferenceStore(folder.Path, new Log()) { WritesInBackground = true };
         for (var level = 1; level <= 50; level++)
         {
             store.SetInt("LEVEL", level);
@@ -19,7 +19,7 @@ public sealed class BackgroundSaveTests
         // Changed after the last save: the disk must hold what the save took, not this.
         store.SetInt("LEVEL", 999);
         store.Flush();
-        Assert.Equal(50, new PreferenceStore(folder.FullPath, new Log()).GetInt("LEVEL"));
+        Assert.Equal(50, new PreferenceStore(folder.Path, new Log()).GetInt("LEVEL"));
         Assert.False(File.Exists(folder["prefs.json.tmp"]));
     }
 
@@ -27,7 +27,7 @@ public sealed class BackgroundSaveTests
     public void A_save_written_at_once_is_never_overtaken_by_an_older_background_one()
     {
         using var folder = new TempFolder();
-        var store = new PreferenceStore(folder.FullPath, new Log()) { WritesInBackground = true };
+        var store = new PreferenceStore(folder.Path, new Log()) { WritesInBackground = true };
         for (var i = 0; i < 200; i++)
         {
             store.SetInt("LEVEL", i);
@@ -38,7 +38,7 @@ public sealed class BackgroundSaveTests
         store.SetInt("LEVEL", 1000);
         Assert.True(store.Save());
         store.Flush();
-        Assert.Equal(1000, new PreferenceStore(folder.FullPath, new Log()).GetInt("LEVEL"));
+        Assert.Equal(1000, new PreferenceStore(folder.Path, new Log()).GetInt("LEVEL"));
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class BackgroundSaveTests
         var log = new CapturingLogSink();
         var sinks = new Log();
         sinks.AddSink(log);
-        var store = new PreferenceStore(folder.FullPath, sinks) { WritesInBackground = true };
+        var store = new PreferenceStore(folder.Path, sinks) { WritesInBackground = true };
 
         // A folder where the temporary file must go: the write fails, the old file stays.
         Directory.CreateDirectory(folder["prefs.json.tmp"]);
@@ -65,7 +65,7 @@ public sealed class BackgroundSaveTests
     public void Saving_in_the_background_allocates_nothing_once_warm()
     {
         using var folder = new TempFolder();
-        var store = new PreferenceStore(folder.FullPath, new Log()) { WritesInBackground = true };
+        var store = new PreferenceStore(folder.Path, new Log()) { WritesInBackground = true };
         store.SetInt("LEVEL", 1);
         store.SetFloat("VOLUME", 0.5f);
         store.SetString("NAME", "player");

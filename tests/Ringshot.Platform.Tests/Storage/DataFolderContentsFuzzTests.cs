@@ -43,9 +43,9 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
         AnalyticsRecorder.FolderName + "/app-services.jsonl",
     };
 
-    private string Data => Path.Combine(_root.FullPath, "data");
+    private string Data => Path.Combine(_root.Path, "data");
 
-    private string Outside => Path.Combine(_root.FullPath, "outside");
+    private string Outside => Path.Combine(_root.Path, "outside");
 
     private string Target => Path.Combine(Outside, "target.txt");
 
@@ -77,12 +77,12 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
                 File.CreateSymbolicLink(link, linkTarget);
             }
 
-            var outside = FolderSnapshot.Take(_root.FullPath, Data);
+            var outside = FolderSnapshot.Take(_root.Path, Data);
             _sink.Clear();
 
             RunTheGamesWrites();
 
-            Assert.Equal(outside, FolderSnapshot.Take(_root.FullPath, Data));
+            Assert.Equal(outside, FolderSnapshot.Take(_root.Path, Data));
             Assert.Equal("keep", File.ReadAllText(Target));
             Assert.Equal([Target], Directory.GetFileSystemEntries(Outside));
             Assert.All(_sink.Entries, static e => Assert.True(LogLine.IsSafe(e.Message)));
@@ -166,12 +166,12 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
         var path = Path.Combine(Data, name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         FileNodes.MakeHardLink(Target, path);
-        var outside = FolderSnapshot.Take(_root.FullPath, Data);
+        var outside = FolderSnapshot.Take(_root.Path, Data);
 
         using var stderr = new StringWriter();
         RunTheGamesWrites(stderr);
 
-        Assert.Equal(outside, FolderSnapshot.Take(_root.FullPath, Data));
+        Assert.Equal(outside, FolderSnapshot.Take(_root.Path, Data));
         Assert.Equal("keep", File.ReadAllText(Target));
         if (name is FileLogSink.FileName or AnalyticsRecorder.FolderName + "/app-services.jsonl")
         {
@@ -199,7 +199,7 @@ public sealed class DataFolderContentsFuzzTests : IDisposable
         Task run = name == "record.kov"
             ? Task.Run(() => RecordFile.Load(path, "k", 1, CountsJson.Mapped.DictionaryStringInt32, out _, out problem))
             : Task.Run(() => RunTheGamesWrites(stderr));
-        if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(Fuzz.HangSeconds))) != run)
+        if (!await WaitFor.Ends(run, TimeSpan.FromSeconds(Fuzz.HangSeconds)))
         {
             // Let the stuck open go (opened both ways, a pipe never waits), then fail.
             using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite))

@@ -26,7 +26,7 @@ public sealed class DataFolderFuzzTests : IDisposable
     [Fact]
     public void A_name_resolves_directly_inside_the_folder_under_that_name_or_is_refused()
     {
-        var folder = DataFolder.Open(Path.Combine(_root.FullPath, "data"));
+        var folder = DataFolder.Open(Path.Combine(_root.Path, "data"));
         var names = Gen.Frequency(
             (3, (IGen<string>)Gen.OneOf(Pieces).Array[1, 6].Select(static p => string.Concat(p))),
             (1, Gen.String[0, 30]));

@@ -11,11 +11,11 @@ public sealed class DataFolderTests : IDisposable
     [Fact]
     public void An_explicit_folder_is_created_with_its_parents_and_given_as_a_full_path()
     {
-        var wanted = Path.Combine(_temp.FullPath, "a", "b") + Path.DirectorySeparatorChar;
+        var wanted = Path.Combine(_temp.Path, "a", "b") + Path.DirectorySeparatorChar;
 
         var folder = DataFolder.Open(wanted);
 
-        Assert.Equal(Path.Combine(_temp.FullPath, "a", "b"), folder.FullPath);
+        Assert.Equal(Path.Combine(_temp.Path, "a", "b"), folder.FullPath);
         Assert.True(Directory.Exists(folder.FullPath));
         Assert.Equal(Path.Combine(folder.FullPath, "prefs.json"), folder.PathFor("prefs.json"));
     }
@@ -65,7 +65,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("pre\nfs")]
     public void File_names_that_could_leave_the_folder_are_refused(string name)
     {
-        var folder = DataFolder.Open(_temp.FullPath);
+        var folder = DataFolder.Open(_temp.Path);
 
         var ex = Assert.Throws<ArgumentException>(() => folder.PathFor(name));
         Assert.Contains("cannot be used as a file name in the data folder", ex.Message, StringComparison.Ordinal);
@@ -78,8 +78,8 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("promo data.json")]
     public void Plain_file_names_resolve_directly_inside_the_folder(string name)
     {
-        var folder = DataFolder.Open(_temp.FullPath);
+        var folder = DataFolder.Open(_temp.Path);
 
-        Assert.Equal(Path.Combine(_temp.FullPath, name), folder.PathFor(name));
+        Assert.Equal(Path.Combine(_temp.Path, name), folder.PathFor(name));
     }
 }

@@ -12,7 +12,7 @@ public sealed class EngineStorageTests : IDisposable
     [Fact]
     public void An_engine_with_a_data_folder_loads_and_saves_its_preferences_there()
     {
-        var folder = Path.Combine(_temp.FullPath, "data");
+        var folder = Path.Combine(_temp.Path, "data");
         var first = new Engine(new EngineOptions { DataFolder = folder });
         first.Preferences.SetInt("LAST_LEVEL_PLAYED", 12);
         Assert.True(first.Preferences.Save());
@@ -57,7 +57,7 @@ public sealed class EngineStorageTests : IDisposable
         File.WriteAllText(_temp[PreferenceStore.FileName], "{not json");
         var log = new CapturingLogSink();
 
-        var engine = new Engine(new EngineOptions { DataFolder = _temp.FullPath, LogSinks = [log] });
+        var engine = new Engine(new EngineOptions { DataFolder = _temp.Path, LogSinks = [log] });
 
         Assert.Equal(0, engine.Preferences.Count);
         Assert.True(log.Contains(LogLevel.Warning, "is unreadable"));

@@ -17,12 +17,12 @@ public sealed class FolderFlushTests : IDisposable
     public void A_preference_save_writes_the_temporary_file_renames_it_and_then_flushes_the_folder()
     {
         var files = new RecordingFileSystem();
-        var store = new PreferenceStore(_folder.FullPath, new Log(), files);
+        var store = new PreferenceStore(_folder.Path, new Log(), files);
         store.SetInt("LEVEL", 3);
 
         Assert.True(store.Save());
 
-        Assert.Equal(["write prefs.json.tmp", "move prefs.json.tmp prefs.json", "flush " + _folder.FullPath], files.Steps);
+        Assert.Equal(["write prefs.json.tmp", "move prefs.json.tmp prefs.json", "flush " + _folder.Path], files.Steps);
     }
 
     [Fact]
@@ -32,14 +32,14 @@ public sealed class FolderFlushTests : IDisposable
 
         DurableFile.Write(files, _folder["record.kov"], [1, 2, 3]);
 
-        Assert.Equal(["write record.kov.tmp", "move record.kov.tmp record.kov", "flush " + _folder.FullPath], files.Steps);
+        Assert.Equal(["write record.kov.tmp", "move record.kov.tmp record.kov", "flush " + _folder.Path], files.Steps);
     }
 
     [Fact]
     public void A_save_that_fails_at_the_rename_flushes_nothing()
     {
         var files = new FaultyFileSystem { FailMoves = true };
-        var store = new PreferenceStore(_folder.FullPath, new Log(), files);
+        var store = new PreferenceStore(_folder.Path, new Log(), files);
         store.SetInt("LEVEL", 3);
 
         Assert.False(store.Save());
@@ -52,8 +52,8 @@ public sealed class FolderFlushTests : IDisposable
     [Fact]
     public void The_disk_flushes_a_real_folder_and_answers_false_for_one_that_is_not_there()
     {
-        Assert.True(PhysicalFileSystem.Instance.FlushFolder(_folder.FullPath));
-        Assert.True(PhysicalFileSystem.Instance.FlushFolder(_folder.FullPath));
+        Assert.True(PhysicalFileSystem.Instance.FlushFolder(_folder.Path));
+        Assert.True(PhysicalFileSystem.Instance.FlushFolder(_folder.Path));
 
         Assert.Equal(OperatingSystem.IsWindows(), PhysicalFileSystem.Instance.FlushFolder(_folder["missing"]));
     }

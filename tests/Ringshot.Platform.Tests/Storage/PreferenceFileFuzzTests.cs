@@ -75,7 +75,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
     [Fact]
     public void A_bad_file_on_disk_is_loaded_whole_or_moved_aside_unchanged_and_the_next_save_works_with_nothing_written_outside_the_folder()
     {
-        var data = Path.Combine(_root.FullPath, "home", "data");
+        var data = Path.Combine(_root.Path, "home", "data");
         var prefs = Path.Combine(data, PreferenceStore.FileName);
         var cases = Gen.Select(BadFiles, Gen.Bool);
         Fuzz.Check(cases, c =>
@@ -93,7 +93,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
                 File.WriteAllBytes(prefs + ".tmp", bytes);
             }
 
-            var outside = FolderSnapshot.Take(_root.FullPath, data);
+            var outside = FolderSnapshot.Take(_root.Path, data);
             var sink = new CapturingLogSink();
             var log = new Log();
             log.AddSink(sink);
@@ -122,7 +122,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
             var reopened = new PreferenceStore(data, log);
             Assert.Equal(5, reopened.GetInt("LEVEL"));
             Assert.Equal(warnings.Count, sink.Messages(LogLevel.Warning).Count());
-            Assert.Equal(outside, FolderSnapshot.Take(_root.FullPath, data));
+            Assert.Equal(outside, FolderSnapshot.Take(_root.Path, data));
         }, iterations: 150, print: c => ByteMutation.Show(c.Item1) + (c.Item2 ? " (also as a stale temporary file)" : string.Empty));
     }
 
@@ -134,7 +134,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
     [InlineData("{\"a\":fals\r\nx}")]
     public void A_file_whose_bad_literal_holds_control_characters_is_refused_in_one_clean_log_line(string content)
     {
-        var data = Path.Combine(_root.FullPath, "data");
+        var data = Path.Combine(_root.Path, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), content);
         var sink = new CapturingLogSink();
@@ -153,7 +153,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
     [Fact]
     public void A_file_that_loads_is_one_that_saves_even_when_packed_tighter_than_the_game_writes_it()
     {
-        var data = Path.Combine(_root.FullPath, "data");
+        var data = Path.Combine(_root.Path, "data");
         Directory.CreateDirectory(data);
         var compact = new StringBuilder("{\"format\":\"ringshot-prefs\",\"version\":1,\"values\":{");
         for (var i = 0; compact.Length < PreferenceStore.MaxFileBytes - 100; i++)
@@ -194,7 +194,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
     [MemberData(nameof(NearTheCap))]
     public void Whatever_loads_still_saves_once_a_game_adds_its_own_keys_at_their_largest(int size, bool loads)
     {
-        var data = Path.Combine(_root.FullPath, "data");
+        var data = Path.Combine(_root.Path, "data");
         Directory.CreateDirectory(data);
         var foreign = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         for (var i = 0; i < 200; i++)
@@ -237,7 +237,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
     [Fact]
     public void Keys_of_others_past_their_share_are_refused_at_save_and_the_game_s_past_their_length_dropped_at_load()
     {
-        var data = Path.Combine(_root.FullPath, "data");
+        var data = Path.Combine(_root.Path, "data");
         Directory.CreateDirectory(data);
         var sink = new CapturingLogSink();
         var log = new Log();
@@ -276,7 +276,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
     [InlineData("Volume", "{\"type\":\"string\",\"value\":\"loud\"}", "float")]
     public void A_stored_value_of_another_type_than_the_one_read_is_warned_about_once_naming_the_key(string key, string entry, string read)
     {
-        var data = Path.Combine(_root.FullPath, "data");
+        var data = Path.Combine(_root.Path, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, PreferenceStore.FileName), $"{{\"format\":\"ringshot-prefs\",\"version\":1,\"values\":{{\"{key}\":{entry}}}}}");
         var sink = new CapturingLogSink();

@@ -265,13 +265,13 @@ public sealed class PreferenceStoreFileTests : IDisposable
         var store = Open(disk);
         if (!OperatingSystem.IsWindows())
         {
-            File.SetUnixFileMode(_folder.FullPath, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead
+            File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead
                 | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
         }
 
         // Root (and Windows) write through those permissions: then the disk refuses the way a
         // read-only one would, so the test never passes without the failure it is about.
-        disk.FailWrites = CanWriteInto(_folder.FullPath);
+        disk.FailWrites = CanWriteInto(_folder.Path);
         store.SetInt("LEVEL", 8);
 
         Assert.False(store.Save());
@@ -327,7 +327,7 @@ public sealed class PreferenceStoreFileTests : IDisposable
     [Fact]
     public void A_save_that_fails_puts_a_notice_on_the_engine_s_screen_once()
     {
-        var disk = Path.Combine(_folder.FullPath, "full");
+        var disk = Path.Combine(_folder.Path, "full");
         Directory.CreateDirectory(disk);
         var engine = new Engine(new EngineOptions { DataFolder = disk, LogSinks = [_sink] });
         Directory.CreateDirectory(Path.Combine(disk, PreferenceStore.FileName + ".tmp", "held"));
@@ -420,5 +420,5 @@ public sealed class PreferenceStoreFileTests : IDisposable
     }
 
     private PreferenceStore Open(FaultyFileSystem? disk = null) =>
-        disk is null ? new PreferenceStore(_folder.FullPath, _log) : new PreferenceStore(_folder.FullPath, _log, disk);
+        disk is null ? new PreferenceStore(_folder.Path, _log) : new PreferenceStore(_folder.Path, _log, disk);
 }

@@ -14,7 +14,7 @@ public sealed class SaveLogTests : IDisposable
     [Fact]
     public void With_save_logging_on_a_preference_save_is_announced_with_the_checksum_of_the_bytes_that_land_and_reported_done()
     {
-        var engine = new Engine(new EngineOptions { DataFolder = _folder.FullPath, LogSinks = [_sink], LogSaves = true });
+        var engine = new Engine(new EngineOptions { DataFolder = _folder.Path, LogSinks = [_sink], LogSaves = true });
         engine.Preferences.SetInt("LEVEL", 7);
 
         Assert.True(engine.Preferences.Save());
@@ -33,7 +33,7 @@ public sealed class SaveLogTests : IDisposable
     {
         var log = new Log();
         log.AddSink(_sink);
-        var store = new PreferenceStore(_folder.FullPath, log, new FaultyFileSystem { FailMoves = true }) { LogSaves = true };
+        var store = new PreferenceStore(_folder.Path, log, new FaultyFileSystem { FailMoves = true }) { LogSaves = true };
         store.SetInt("LEVEL", 2);
 
         Assert.False(store.Save());
@@ -62,7 +62,7 @@ public sealed class SaveLogTests : IDisposable
     [Fact]
     public void By_default_saves_log_nothing()
     {
-        var engine = new Engine(new EngineOptions { DataFolder = _folder.FullPath, LogSinks = [_sink] });
+        var engine = new Engine(new EngineOptions { DataFolder = _folder.Path, LogSinks = [_sink] });
         engine.Preferences.SetInt("LEVEL", 7);
 
         Assert.True(engine.Preferences.Save());

@@ -4,7 +4,6 @@ using Ringshot.Platform;
 using Ringshot.Platform.Diagnostics;
 using Ringshot.Platform.Tests;
 using Ringshot.Platform.Tests.Diagnostics;
-using Ringshot.Platform.Tests.Storage;
 using Ringshot.Services.Analytics;
 
 namespace Ringshot.Services.Tests.Analytics;
@@ -35,7 +34,7 @@ public sealed class AnalyticsRecorderTests
     {
         using var folder = new TempFolder();
         var log = new CapturingLogSink();
-        var engine = new Engine(new EngineOptions { DataFolder = folder.FullPath, LogSinks = [log] });
+        var engine = new Engine(new EngineOptions { DataFolder = folder.Path, LogSinks = [log] });
         var services = AnalyticsServices.For(engine);
         engine.Tick(1f / 60f);
         engine.Tick(1f / 60f);
@@ -46,7 +45,7 @@ public sealed class AnalyticsRecorderTests
         services.AppServices.LogEvent("LevelCompleted", "LevelNumber", "07");
         services.Recorder.Flush();
 
-        var dir = Path.Combine(folder.FullPath, "analytics");
+        var dir = Path.Combine(folder.Path, "analytics");
         Assert.Equal(["app-services.jsonl", "engine-analytics.jsonl", "game-analytics.jsonl"], Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         using (var line = JsonDocument.Parse(Assert.Single(File.ReadAllLines(Path.Combine(dir, "engine-analytics.jsonl")))))
@@ -83,7 +82,7 @@ public sealed class AnalyticsRecorderTests
     public void A_file_that_would_pass_its_limit_is_moved_aside_so_at_most_two_files_are_kept()
     {
         using var folder = new TempFolder();
-        var engine = new Engine(new EngineOptions { DataFolder = folder.FullPath });
+        var engine = new Engine(new EngineOptions { DataFolder = folder.Path });
         var recorder = new AnalyticsRecorder(engine, rotateAtBytes: 1000);
         for (var i = 0; i < 100; i++)
         {
@@ -142,7 +141,7 @@ public sealed class AnalyticsRecorderTests
     {
         using var folder = new TempFolder();
         var log = new CapturingLogSink();
-        var engine = new Engine(new EngineOptions { DataFolder = folder.FullPath, LogSinks = [log] });
+        var engine = new Engine(new EngineOptions { DataFolder = folder.Path, LogSinks = [log] });
 
         // A file where the analytics folder should be: nothing can be written under it.
         File.WriteAllText(folder["analytics"], "in the way");
@@ -163,7 +162,7 @@ public sealed class AnalyticsRecorderTests
     public void With_keeping_off_events_go_to_their_files_only_and_sending_one_allocates_nothing()
     {
         using var folder = new TempFolder();
-        var engine = new Engine(new EngineOptions { DataFolder = folder.FullPath });
+        var engine = new Engine(new EngineOptions { DataFolder = folder.Path });
         var services = AnalyticsServices.For(engine);
         services.Recorder.KeepEvents = false;
         services.ProgressionAnalytics.Initialize();
@@ -202,7 +201,7 @@ public sealed class AnalyticsRecorderTests
     public void Lines_begin_with_the_wall_clock_utc_time_and_the_run_given_and_the_game_never_sees_them()
     {
         using var folder = new TempFolder();
-        var engine = new Engine(new EngineOptions { DataFolder = folder.FullPath });
+        var engine = new Engine(new EngineOptions { DataFolder = folder.Path });
         var recorder = AnalyticsServices.For(engine).Recorder;
         recorder.KeepEvents = false;
         recorder.RunId = "run-one";
@@ -220,7 +219,7 @@ public sealed class AnalyticsRecorderTests
     public void Switched_off_the_recorder_writes_and_keeps_nothing_not_even_its_folder()
     {
         using var folder = new TempFolder();
-        var engine = new Engine(new EngineOptions { DataFolder = folder.FullPath });
+        var engine = new Engine(new EngineOptions { DataFolder = folder.Path });
         var services = AnalyticsServices.For(engine);
         services.Recorder.Enabled = false;
 

@@ -8,14 +8,16 @@ namespace Ringshot.Platform.Tests.Net.Serving;
 /// </summary>
 public sealed class ServedFolderFixture : IDisposable
 {
+    private readonly TempFolder _root = new();
+    private readonly TempFolder _outside = new();
     public const string AppsList = "{\"gameList\":[]}";
 
     private readonly Socket _socket;
 
     public ServedFolderFixture()
     {
-        Root = Path.TrimEndingDirectorySeparator(Directory.CreateTempSubdirectory("ringshot-served-").FullName);
-        Outside = Directory.CreateTempSubdirectory("ringshot-served-outside-").FullName;
+        Root = Path.TrimEndingDirectorySeparator(_root.Path);
+        Outside = _outside.Path;
         Directory.CreateDirectory(Path.Combine(Root, "wp-content", "pictures"));
         File.WriteAllText(Path.Combine(Root, "wp-content", "AppsList.txt"), AppsList);
         File.WriteAllBytes(Path.Combine(Root, "wp-content", "pictures", "a.png"), [0x89, 0x50, 0x4E, 0x47]);
@@ -64,7 +66,7 @@ public sealed class ServedFolderFixture : IDisposable
     public void Dispose()
     {
         _socket.Dispose();
-        Directory.Delete(Root, recursive: true);
-        Directory.Delete(Outside, recursive: true);
+        _root.Dispose();
+        _outside.Dispose();
     }
 }

@@ -5,11 +5,15 @@ namespace Ringshot.Platform.Tests.Net.Serving;
 /// <summary>The path rules on their own, against a small folder with a link out of it.</summary>
 public sealed class ServedPathTests : IDisposable
 {
-    private readonly string _root = Path.TrimEndingDirectorySeparator(Directory.CreateTempSubdirectory("ringshot-paths-").FullName);
-    private readonly string _outside = Directory.CreateTempSubdirectory("ringshot-paths-outside-").FullName;
+    private readonly TempFolder _rootFolder = new();
+    private readonly TempFolder _outsideFolder = new();
+    private readonly string _root;
+    private readonly string _outside;
 
     public ServedPathTests()
     {
+        _root = Path.TrimEndingDirectorySeparator(_rootFolder.Path);
+        _outside = _outsideFolder.Path;
         Directory.CreateDirectory(Path.Combine(_root, "wp-content", "pictures"));
         File.WriteAllText(Path.Combine(_root, "wp-content", "AppsList.txt"), "{}");
         File.WriteAllText(Path.Combine(_root, "wp-content", "pictures", "a_1.png"), "png");
@@ -20,8 +24,8 @@ public sealed class ServedPathTests : IDisposable
 
     public void Dispose()
     {
-        Directory.Delete(_root, recursive: true);
-        Directory.Delete(_outside, recursive: true);
+        _rootFolder.Dispose();
+        _outsideFolder.Dispose();
     }
 
     [Theory]

@@ -1,10 +1,11 @@
-namespace Ringshot.Desktop.Tests;
+namespace Ringshot.Testing;
 
 /// <summary>The checkout the tests were built from (the folder with Ringshot.slnx).</summary>
-internal static class RepositoryRoot
+public static class RepositoryRoot
 {
     public static string Path { get; } = Find();
 
+    /// <summary>The full path of <paramref name="relative"/> in the checkout.</summary>
     public static string File(string relative) => System.IO.Path.Combine(Path, relative);
 
     private static string Find()
