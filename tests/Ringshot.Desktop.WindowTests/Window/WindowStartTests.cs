@@ -7,7 +7,9 @@ namespace Ringshot.Desktop.WindowTests.Window;
 /// Starts that cannot go as planned: a display without OpenGL is never handed to the native
 /// library (which would crash on it) and the player is told to run headless; a font file that
 /// cannot be used (damaged, cut short, not a font, a folder, missing) is a warning, and the window
-/// draws its text in the face it draws with when none is named (the system's, or the bundled one).
+/// draws its text in the face it draws with when none is named (the system's, or the bundled one);
+/// a machine whose fontconfig cannot be loaded (SkiaSharp's native library needs it on Linux) still
+/// opens the window, with the pixel font.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowStartTests
@@ -63,5 +65,27 @@ public sealed class WindowStartTests
             Assert.Contains($"text in {fallback},", game.Error, StringComparison.Ordinal);
             Assert.True(PixelCount.Distinct(PngImage.Decode(File.ReadAllBytes(shot))) > 64, $"{font}: the window drew next to nothing");
         }
+    }
+
+    [WindowFact]
+    public void Without_a_loadable_fontconfig_the_window_opens_with_the_pixel_font_and_says_why()
+    {
+        using var display = XvfbDisplay.Start();
+        using var folder = new TempFolder();
+
+        // A library of fontconfig's name that is no library: SkiaSharp's native library, which
+        // links with it, then cannot be loaded, as on a machine without fontconfig.
+        var libraries = Directory.CreateDirectory(Path.Combine(folder.Path, "lib")).FullName;
+        File.WriteAllText(Path.Combine(libraries, "libfontconfig.so.1"), "not a library\n");
+        var shot = Path.Combine(folder.Path, "shot.png");
+        using var data = new TempFolder();
+        var options = RunOptions.On(display) with { Environment = new Dictionary<string, string?> { ["LD_LIBRARY_PATH"] = libraries } };
+        using var game = ProgramRun.StartGame(options, "--window", "270x480", "--frames", "40", "--verbose", "--screenshot", shot, "--data-dir", data.Path);
+
+        game.WaitForExit(Patience, "the run without fontconfig to end");
+        Assert.True(game.ExitCode == 0, game.Describe());
+        Assert.Contains("WARN  Text: SkiaSharp's native library could not be loaded", game.Error, StringComparison.Ordinal);
+        Assert.Contains("text in built-in,", game.Error, StringComparison.Ordinal);
+        Assert.True(PixelCount.Distinct(PngImage.Decode(File.ReadAllBytes(shot))) > 64, "the window drew next to nothing");
     }
 }
