@@ -62,15 +62,17 @@ public sealed class FontLoaderTests
 
         Assert.NotNull(atlas);
         Assert.Empty(sink.Messages(LogLevel.Warning));
-        var line = Assert.Single(sink.Messages(LogLevel.Information));
-        Assert.StartsWith("System font: ", line, StringComparison.Ordinal);
         if (FontLoader.SystemFace() is { } system)
         {
+            // The system's face is taken as it is: nothing to say.
             system.Face.Dispose();
             Assert.Equal(system.Name, atlas.Name);
+            Assert.Empty(sink.Messages(LogLevel.Information));
         }
         else
         {
+            var line = Assert.Single(sink.Messages(LogLevel.Information));
+            Assert.StartsWith("System font: ", line, StringComparison.Ordinal);
             Assert.Equal("DejaVuSans-Bold (bundled)", atlas.Name);
         }
     }
