@@ -33,6 +33,12 @@ public sealed class ScreenActionMatrixTests
             return j;
         },
         ["play"] = static () => InPlay(),
+        ["settings in play"] = static () =>
+        {
+            var j = InPlay();
+            j.Click("buttonSetting");
+            return j;
+        },
         ["pause"] = static () =>
         {
             var j = InPlay();
@@ -181,6 +187,30 @@ public sealed class ScreenActionMatrixTests
         new("play", Key.PadRight, ScreenKind.Field),
         new("play", Key.PadStart, ScreenKind.Pause),
         new("play", Press.Tap, ScreenKind.Field, Shots: 1),
+
+        // The game runs on behind the settings: the keys are theirs, the pointer still fires on the field beside them.
+        new("settings in play", Key.Space, ScreenKind.Settings),
+        new("settings in play", Key.Enter, ScreenKind.Settings, Sound: true),
+        new("settings in play", Key.Escape, ScreenKind.Field),
+        new("settings in play", Key.Tab, ScreenKind.Settings),
+        new("settings in play", Key.Up, ScreenKind.Settings),
+        new("settings in play", Key.Down, ScreenKind.Settings),
+        new("settings in play", Key.Left, ScreenKind.Settings),
+        new("settings in play", Key.Right, ScreenKind.Settings),
+        new("settings in play", Key.F, ScreenKind.Settings),
+        new("settings in play", Key.M, ScreenKind.Settings, Sound: true, Notice: Muted),
+        new("settings in play", Key.F11, ScreenKind.Settings),
+        new("settings in play", Key.F9, ScreenKind.Settings),
+        new("settings in play", Key.F10, ScreenKind.Settings),
+        new("settings in play", Key.PadSouth, ScreenKind.Settings, Sound: true),
+        new("settings in play", Key.PadEast, ScreenKind.Field),
+        new("settings in play", Key.PadShoulder, ScreenKind.Settings),
+        new("settings in play", Key.PadUp, ScreenKind.Settings),
+        new("settings in play", Key.PadDown, ScreenKind.Settings),
+        new("settings in play", Key.PadLeft, ScreenKind.Settings),
+        new("settings in play", Key.PadRight, ScreenKind.Settings),
+        new("settings in play", Key.PadStart, ScreenKind.Settings),
+        new("settings in play", Press.Tap, ScreenKind.Settings, Shots: 1),
 
         new("pause", Key.Space, ScreenKind.Pause),
         new("pause", Key.Enter, ScreenKind.Field),
