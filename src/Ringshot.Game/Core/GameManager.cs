@@ -455,7 +455,7 @@ public partial class GameManager : Singleton<GameManager>
     {
         FollowAds();
         fireBallButton?.SetActive(CanvasManager.game_start && !isGameOver);
-        if (!_pausedByPlayer && (Engine.Input.PointerHeld || KeyCommands.FireHeld(Engine.Input)) && CanvasManager.game_start && allow_to_shoot)
+        if (!_pausedByPlayer && (Engine.Input.PointerHeld || KeyCommands.FireHeldOnField(Engine.Input)) && CanvasManager.game_start && allow_to_shoot)
         {
             if (Dots.Count > 0)
             {

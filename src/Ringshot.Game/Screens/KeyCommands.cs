@@ -38,6 +38,10 @@ public sealed class KeyCommands : Behaviour
 
     private static readonly EngineLocal<bool> DeveloperKeysOn = new();
 
+    // Whether the field stood in front at this frame's keys: fire keys belong to it as every
+    // other key belongs to the screen in front.
+    private static readonly EngineLocal<bool> FieldInFront = new();
+
     // Where each let-go row's press went down: the screen, or none (it went down on a screen not
     // taking presses, or the press is over).
     private readonly ScreenKind?[] _pressedOn = new ScreenKind?[GameBindings.Table.Rows.Length];
@@ -62,6 +66,13 @@ public sealed class KeyCommands : Behaviour
 
     /// <summary>True while a key bound to fire is held (or was tapped this frame).</summary>
     public static bool FireHeld(InputState input) => GameBindings.Table.IsHeld(input, InputAction.Fire);
+
+    /// <summary>
+    /// True while a key bound to fire is held and the field is in front to take it: over the
+    /// settings unfolded in play the fire keys fire nothing (the south button presses the focused
+    /// control there, and only that). The pointer goes by what it lands on instead.
+    /// </summary>
+    public static bool FireHeldOnField(InputState input) => FieldInFront.Value && FireHeld(input);
 
     /// <summary>Puts the key handling in the world unless it is there already; it stays across scene loads.</summary>
     public static void Ensure(Engine engine)
@@ -88,6 +99,7 @@ public sealed class KeyCommands : Behaviour
         var stack = Stack;
         FollowFront(stack);
         var front = stack.Front;
+        FieldInFront.Value = front == ScreenKind.Field;
         var ready = stack.Ready;
         var input = Engine.Input;
         var rows = GameBindings.Table.Rows;

@@ -1,3 +1,4 @@
+using Ringshot.Game.Core;
 using Ringshot.Game.Screens;
 using Ringshot.Game.Tests.Journeys;
 
@@ -90,6 +91,32 @@ public sealed class MendRecordingTests
 
         Assert.Equal("A revive costs 3 hearts; you have 2", j.Engine.Notices.Text);
         Assert.True(j.Game.isGameOver);
+    }
+
+    [Fact]
+    public void Fire_keys_on_the_settings_unfolded_over_play_fire_nothing_behind_them()
+    {
+        var j = Journey.Replaying("""
+            {"frame":300,"key":"Enter","down":true}
+            {"frame":301,"key":"Enter","down":false}
+            {"frame":310,"click":"buttonSetting"}
+            {"frame":320,"key":"Space","down":true}
+            {"frame":321,"key":"Space","down":false}
+            {"frame":330,"key":"PadSouth","down":true}
+            {"frame":331,"key":"PadSouth","down":false}
+            """);
+        StepTo(j, 315);
+        Assert.True(j.IsClickable("buttonSound"), "the settings are not unfolded over play");
+        var shots = j.Engine.Device.VibrationCount;
+
+        StepTo(j, 325);
+        Assert.Equal(shots, j.Engine.Device.VibrationCount);
+
+        // South presses the focused control, the sound switch, and that is all it does.
+        StepTo(j, 335);
+        Assert.Equal(0, j.Engine.Preferences.GetInt(PreferenceKeys.SOUND_ON, 1));
+        Assert.Equal(shots, j.Engine.Device.VibrationCount);
+        Assert.False(j.Game.isGameOver);
     }
 
     private static void StepTo(Journey j, long frame) => j.Step((int)(frame - j.Frame));

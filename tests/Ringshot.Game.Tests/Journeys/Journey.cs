@@ -26,6 +26,12 @@ internal sealed class Journey
     /// <summary>Where a player holds to fire: the middle of the field, away from every control.</summary>
     public static readonly Vector2 FieldPoint = new(540f, 1000f);
 
+    /// <summary>
+    /// Bare ground on every screen: low in the middle, under every card and panel button, between
+    /// the HUD's bottom corners, above the ad's edge. A tap there reaches no control.
+    /// </summary>
+    public static readonly Vector2 GroundPoint = new(540f, 1850f);
+
     private readonly List<UiButton> _buttons = [];
 
     /// <param name="seed">The run's seed.</param>
@@ -113,6 +119,18 @@ internal sealed class Journey
     public void PressKey(Key key)
     {
         Input.KeyDown(Frame + 1, key).KeyUp(Frame + 2, key);
+        Step(2);
+    }
+
+    /// <summary>A tap (down, then up a frame later) on bare ground; fails when a button is under it.</summary>
+    public void TapGround()
+    {
+        for (var o = Engine.Ui.HitTest(GroundPoint)?.SceneObject; o is not null; o = o.Parent)
+        {
+            Assert.True(o.GetComponent<UiButton>() is not { CanClick: true }, $"The ground at {GroundPoint} is button '{o.Name}' at frame {Frame}.");
+        }
+
+        Input.Tap(Frame + 1, GroundPoint.X, GroundPoint.Y);
         Step(2);
     }
 
