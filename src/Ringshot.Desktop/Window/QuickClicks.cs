@@ -7,10 +7,10 @@ namespace Ringshot.Desktop.Window;
 /// a fast click) leave no trace in it; what is heard here still holds them.
 /// <para>
 /// A listener may hear an event a frame before the library's state shows it (it is read just
-/// after the library's poll, so an event that came in between is heard first). So an edge the state shows takes the oldest
-/// heard event of its kind with it, and only a whole pair (press then release while the state
-/// stayed up, or release then press while it stayed down) is handed over as missed; an event
-/// heard alone waits for the next frame. A stray event (one the state had shown before it was
+/// after the library's poll, so an event that came in between is heard first). So an edge the
+/// state shows takes the oldest heard event of its kind with it, and only a whole pair (press then
+/// release while the state stayed up, or release then press while it stayed down) is handed over
+/// as missed; an event heard alone waits for the next frame. A stray event (one the state had shown before it was
 /// heard, or whose partner never came) is dropped when the next ones are matched, so it never
 /// pairs with a later click.
 /// </para>

@@ -64,15 +64,13 @@ public sealed class KeyCommands : Behaviour
     /// <summary>The front screen's controls, in reading order, as focus moves through them (up to date after this frame's keys).</summary>
     public IReadOnlyList<UiElement> Controls => _controls;
 
-    /// <summary>True while a key bound to fire is held (or was tapped this frame).</summary>
-    public static bool FireHeld(InputState input) => GameBindings.Table.IsHeld(input, InputAction.Fire);
-
     /// <summary>
-    /// True while a key bound to fire is held and the field is in front to take it: over the
-    /// settings unfolded in play the fire keys fire nothing (the south button presses the focused
-    /// control there, and only that). The pointer goes by what it lands on instead.
+    /// True while a key bound to fire is held (or was tapped this frame) and the field is in front
+    /// to take it: over the settings unfolded in play the fire keys fire nothing (the south button
+    /// presses the focused control there, and only that). The pointer goes by what it lands on
+    /// instead.
     /// </summary>
-    public static bool FireHeldOnField(InputState input) => FieldInFront.Value && FireHeld(input);
+    public static bool FireHeldOnField(InputState input) => FieldInFront.Value && GameBindings.Table.IsHeld(input, InputAction.Fire);
 
     /// <summary>Puts the key handling in the world unless it is there already; it stays across scene loads.</summary>
     public static void Ensure(Engine engine)

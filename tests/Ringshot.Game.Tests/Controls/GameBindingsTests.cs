@@ -36,7 +36,7 @@ public sealed class GameBindingsTests
         engine.Tick(1f / 60f);
         engine.Tick(1f / 60f);
 
-        Assert.Equal(held, KeyCommands.FireHeld(engine.Input));
+        Assert.Equal(held, GameBindings.Table.IsHeld(engine.Input, InputAction.Fire));
     }
 
     [Fact]
